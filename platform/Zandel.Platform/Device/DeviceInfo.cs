@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Zandel.Platform.Device;
+
+/// <summary>What the game and the SDK know of the application and the machine.</summary>
+public sealed class DeviceInfo
+{
+    private const string InstallIdFile = "install-id";
+
+    public DeviceInfo(AppFolders folders, string applicationIdentifier = "com.zandel.idle", string version = "1.0.0")
+    {
+        ApplicationIdentifier = applicationIdentifier;
+        Version = version;
+        InstallId = LoadOrCreateInstallId(folders.DataPath);
+    }
+
+    public string ApplicationIdentifier { get; }
+
+    public string Version { get; }
+
+    public string ProductName => "Zandel";
+
+    public string Platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+
+    public string DeviceModel => "Desktop";
+
+    public string OperatingSystemName => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>A random identifier made once per install and kept in the data folder.</summary>
+    public string InstallId { get; }
+
+    /// <summary>The player's language and region, settable in tests.</summary>
+    public CultureInfo Culture { get; set; } = CultureInfo.CurrentUICulture;
+
+    /// <summary>Two-letter language code ("en").</summary>
+    public string Language => Culture.TwoLetterISOLanguageName;
+
+    /// <summary>Two-letter region code ("US"), empty when the culture names none.</summary>
+    public string Region
+    {
+        get
+        {
+            try
+            {
+                return Culture.IsNeutralCulture || Culture.Name.Length == 0 ? string.Empty : new RegionInfo(Culture.Name).TwoLetterISORegionName;
+            }
+            catch (ArgumentException)
+            {
+                return string.Empty;
+            }
+        }
+    }
+
+    private static string LoadOrCreateInstallId(string dataPath)
+    {
+        var path = Path.Combine(dataPath, InstallIdFile);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (Guid.TryParse(stored, out _))
+                {
+                    return stored;
+                }
+            }
+
+            var created = Guid.NewGuid().ToString();
+            AtomicFile.WriteAllText(path, created);
+            return created;
+        }
+        catch (IOException)
+        {
+            return Guid.NewGuid().ToString();
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return Guid.NewGuid().ToString();
+        }
+    }
+}

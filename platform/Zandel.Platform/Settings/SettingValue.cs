@@ -1,0 +1,18 @@
+namespace Zandel.Platform.Settings;
+
+public enum SettingKind
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
+
+/// <summary>One stored setting: its kind and its value.</summary>
+public readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? String)
+{
+    public static SettingValue Of(int value) => new(SettingKind.Int, value, 0f, null);
+
+    public static SettingValue Of(float value) => new(SettingKind.Float, 0, value, null);
+
+    public static SettingValue Of(string value) => new(SettingKind.String, 0, 0f, value);
+}
