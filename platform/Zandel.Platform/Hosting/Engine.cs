@@ -3,6 +3,7 @@ using Zandel.Platform.Device;
 using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
+using Zandel.Platform.Physics;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
 using Zandel.Platform.Settings;
@@ -43,7 +44,7 @@ public sealed class Engine : IDisposable
     /// <summary>The engine of the running host, for the few lookups that are static by nature.</summary>
     public static Engine? Current { get; private set; }
 
-    /// <summary>Raised after every physics step, after the components' own steps (the physics world steps here).</summary>
+    /// <summary>Raised after every physics step, once the components and the physics world have stepped.</summary>
     public event Action<float>? PhysicsStepped;
 
     public EngineLog Log { get; }
@@ -82,6 +83,9 @@ public sealed class Engine : IDisposable
 
     public NativeBridge Native { get; } = new();
 
+    /// <summary>The rigid-body world, stepped after the components' physics steps.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
     public int MainThreadId { get; }
 
     public bool IsMainThread => System.Environment.CurrentManagedThreadId == MainThreadId;
@@ -103,6 +107,7 @@ public sealed class Engine : IDisposable
         {
             Clock.AdvanceFixedStep();
             Scene.FixedUpdate();
+            Physics.Step(Clock.FixedStep);
             PhysicsStepped?.Invoke(Clock.FixedStep);
         }
 

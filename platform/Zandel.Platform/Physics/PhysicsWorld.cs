@@ -1,0 +1,85 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Zandel.Platform.Physics;
+
+/// <summary>
+/// The rigid-body world, stepped once per engine physics step on the main thread so that
+/// runs repeat exactly. Bodies write their pose back to their objects after each step.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly World _world = new();
+    private readonly List<RigidBody> _bodies = [];
+
+    internal PhysicsWorld()
+    {
+        Gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    public Vector3 Gravity
+    {
+        get => ToVector(_world.Gravity);
+        set => _world.Gravity = ToJitter(value);
+    }
+
+    /// <summary>Bodies that live in the world now.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal void Step(float dt)
+    {
+        if (_bodies.Count == 0)
+        {
+            return;
+        }
+
+        _world.Step(dt, multiThread: false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncFromBody();
+        }
+    }
+
+    internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation)
+    {
+        var body = _world.CreateRigidBody();
+        body.AddShape(CreateShape(owner.Shape));
+        body.Position = ToJitter(position);
+        body.Orientation = ToJitter(rotation);
+        body.MotionType = owner.IsStatic ? MotionType.Static : MotionType.Dynamic;
+        if (!owner.IsStatic && owner.Mass > 0f)
+        {
+            body.SetMassInertia(owner.Mass);
+        }
+
+        body.Friction = owner.Friction;
+        body.Restitution = owner.Restitution;
+        _bodies.Add(owner);
+        return body;
+    }
+
+    internal void Remove(RigidBody owner, Jitter2.Dynamics.RigidBody body)
+    {
+        _bodies.Remove(owner);
+        _world.Remove(body);
+    }
+
+    internal static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    internal static Vector3 ToVector(JVector v) => new(v.X, v.Y, v.Z);
+
+    internal static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    internal static Quaternion ToQuaternion(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static RigidBodyShape CreateShape(ColliderShape shape) => shape.Kind switch
+    {
+        ColliderKind.Box => new BoxShape(shape.Size.X, shape.Size.Y, shape.Size.Z),
+        ColliderKind.Sphere => new SphereShape(shape.Radius),
+        ColliderKind.Capsule => new CapsuleShape(shape.Radius, shape.Length),
+        _ => new CylinderShape(shape.Length, shape.Radius),
+    };
+}

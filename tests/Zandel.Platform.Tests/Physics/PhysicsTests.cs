@@ -1,0 +1,73 @@
+using System.Numerics;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Physics;
+
+namespace Zandel.Platform.Tests.Physics;
+
+public class PhysicsTests
+{
+    [Fact]
+    public void Capsules_fall_onto_the_floor_and_come_to_rest_on_it()
+    {
+        using var host = HeadlessHost.Create();
+        var coins = DropCoins(host, 12);
+
+        host.RunFor(4f);
+
+        foreach (var coin in coins)
+        {
+            var y = coin.Transform.Position.Y;
+            Assert.InRange(y, 0.05f, 2f);
+            Assert.True(coin.Velocity.Length() < 0.5f, $"coin still moving at {coin.Velocity.Length()} m/s");
+        }
+    }
+
+    [Fact]
+    public void The_same_drop_gives_the_same_pile_every_run()
+    {
+        Vector3[] Run()
+        {
+            using var host = HeadlessHost.Create();
+            var coins = DropCoins(host, 8);
+            host.RunFor(2f);
+            return [.. coins.Select(c => c.Transform.Position)];
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void A_destroyed_or_inactive_body_leaves_the_world_and_time_scale_zero_freezes_it()
+    {
+        using var host = HeadlessHost.Create();
+        var coins = DropCoins(host, 3);
+        Assert.Equal(4, host.Engine.Physics.BodyCount);
+
+        coins[0].SceneObject.Destroy();
+        coins[1].SceneObject.SetActive(false);
+        Assert.Equal(2, host.Engine.Physics.BodyCount);
+
+        host.Engine.Clock.TimeScale = 0f;
+        var before = coins[2].Transform.Position;
+        host.RunFor(1f);
+        Assert.Equal(before, coins[2].Transform.Position);
+    }
+
+    private static List<RigidBody> DropCoins(HeadlessHost host, int count)
+    {
+        var floor = host.Engine.Scene.CreateObject("floor");
+        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(new Vector3(20f, 1f, 20f)) });
+
+        var coins = new List<RigidBody>();
+        for (var i = 0; i < count; i++)
+        {
+            var coin = host.Engine.Scene.CreateObject($"coin {i}");
+            coin.Transform.LocalPosition = new Vector3((i % 4) * 0.3f, 1f + (i * 0.25f), (i / 4) * 0.3f);
+            coin.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i, i * 0.5f, 0f);
+            coins.Add(coin.AddComponent(new RigidBody { Shape = ColliderShape.Capsule(0.1f, 0.05f), Mass = 0.01f }));
+        }
+
+        return coins;
+    }
+}
