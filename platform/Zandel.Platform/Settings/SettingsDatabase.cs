@@ -8,7 +8,8 @@ namespace Zandel.Platform.Settings;
 /// </summary>
 internal sealed class SettingsDatabase : IDisposable
 {
-    private const int BusyTimeoutMilliseconds = 5000;
+    // How long a write waits for another process holding the file (a second copy of the game) before it fails.
+    private const int BusyTimeoutSeconds = 5;
 
     // SQLite's primary result codes for a file that is not, or no longer, a sound database.
     private const int SqliteCorrupt = 11;
@@ -54,6 +55,7 @@ internal sealed class SettingsDatabase : IDisposable
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            DefaultTimeout = BusyTimeoutSeconds,
 
             // A pooled connection would keep the file open after Dispose.
             Pooling = false,
@@ -61,7 +63,7 @@ internal sealed class SettingsDatabase : IDisposable
         try
         {
             connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000}");
             var journalMode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL")) ?? "";
 
             // In WAL mode NORMAL still commits durably against a killed process; only power loss can drop the last commit.
