@@ -27,7 +27,7 @@ public static partial class FileUtility
             Writer.Write(fullPath, data);
             return true;
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
             return ReportFailure("write", fullPath, error);
         }
@@ -56,11 +56,11 @@ public static partial class FileUtility
         {
             await Writer.WriteAsync(fullPath, data).ConfigureAwait(false);
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
-            Log.Error(FailureMessage("write", fullPath, error));
+            ReportFailure("write", fullPath, error);
             callback?.Invoke(false);
-            return HandleIoException(error);
+            return false;
         }
 
         callback?.Invoke(true);
@@ -114,7 +114,7 @@ public static partial class FileUtility
             File.Move(source, target);
             return true;
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
             return ReportFailure("move", source, error);
         }
@@ -132,7 +132,7 @@ public static partial class FileUtility
             Directory.CreateDirectory(fullPath);
             return true;
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
             return ReportFailure("create folder", fullPath, error);
         }
@@ -155,7 +155,7 @@ public static partial class FileUtility
 
             return true;
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
             return ReportFailure("delete folder", fullPath, error);
         }
@@ -188,7 +188,7 @@ public static partial class FileUtility
             Directory.CreateDirectory(parent);
             return true;
         }
-        catch (Exception error)
+        catch (Exception error) when (IsFileSystemError(error))
         {
             return ReportFailure("create folder for", fullPath, error);
         }
@@ -206,13 +206,13 @@ public static partial class FileUtility
         return TryResolve(relativePath, targetDirectory, out fullPath);
     }
 
-    // Logs first so every failure leaves a line naming the path; unexpected input/output errors then still reach the caller.
+    // Every failure leaves a line naming the path and answers false; a caller never mistakes it for success.
     private static bool ReportFailure(string operation, string path, Exception error)
     {
-        Log.Error(FailureMessage(operation, path, error));
-        return HandleIoException(error);
+        Log.Error($"Could not {operation} '{path}': {error.Message}");
+        return false;
     }
 
-    private static string FailureMessage(string operation, string path, Exception error) =>
-        $"Could not {operation} '{path}': {error.Message}";
+    private static bool IsFileSystemError(Exception error) =>
+        error is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 }

@@ -69,7 +69,9 @@ public static partial class FileUtility
     }
 
     /// <summary>
-    /// Whether a file-system error is one the file operations drop (false); any other input/output error is raised again.
+    /// For callers doing their own file work: false for the errors that end such work quietly (missing rights,
+    /// missing file, file in use, full disk, anything that is not an input/output error); any other input/output
+    /// error is raised again.
     /// </summary>
     public static bool HandleIoException(Exception? exception)
     {
