@@ -33,6 +33,10 @@ public sealed class AttachedSdk : IDisposable
 
     public string Persistent(string name) => Path.Combine(Folders.DataPath, name);
 
+    /// <summary>Lets info lines through to the engine log, which the shipped release filter hides.</summary>
+    public void ShowEverySeverity() =>
+        Log.AddConfig(new TestOutputConfig { OutputProviderType = typeof(Vantic.FilteredLogger.Output.EngineOutput).FullName });
+
     public void Dispose()
     {
         _capture.Dispose();
