@@ -9,19 +9,19 @@ public static class Exceptions
     private const string DiagnosticsThrowExceptionsPath = "diagnostics/throwExceptions";
 
     private static readonly object Gate = new();
-    private static volatile bool s_throwExceptions;
-    private static Property? s_source;
+    private static volatile bool _throwExceptions;
+    private static Property? _source;
 
     /// <summary>Raised with each exception that was not thrown.</summary>
     public static event Action<Exception>? WouldThrow;
 
     /// <summary>Mirrors the "diagnostics" leaf throwExceptions ("true" in any case means on).</summary>
-    public static bool throwExceptions => s_throwExceptions;
+    public static bool throwExceptions => _throwExceptions;
 
     public static void Throw(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        if (s_throwExceptions)
+        if (_throwExceptions)
         {
             throw exception;
         }
@@ -51,12 +51,12 @@ public static class Exceptions
 
     private static void Follow(Property? source)
     {
-        if (s_source is not null)
+        if (_source is not null)
         {
-            s_source.ValueChanged -= Apply;
+            _source.ValueChanged -= Apply;
         }
 
-        s_source = source;
+        _source = source;
         if (source is not null)
         {
             source.ValueChanged += Apply;
@@ -66,5 +66,5 @@ public static class Exceptions
     }
 
     private static void Apply(Property? source) =>
-        s_throwExceptions = string.Equals(source?.Value, "true", StringComparison.OrdinalIgnoreCase);
+        _throwExceptions = string.Equals(source?.Value, "true", StringComparison.OrdinalIgnoreCase);
 }

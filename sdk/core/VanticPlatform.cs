@@ -12,22 +12,22 @@ namespace Vantic;
 /// </summary>
 public static class VanticPlatform
 {
-    private static volatile Wiring s_wiring = Wiring.Detached();
+    private static volatile Wiring _wiring = Wiring.Detached();
 
-    public static bool IsAttached => s_wiring.Log is not null;
+    public static bool IsAttached => _wiring.Log is not null;
 
     /// <summary>The engine's settings store; an unsaved in-memory store before attaching.</summary>
-    public static ISettingsStore Settings => s_wiring.Settings;
+    public static ISettingsStore Settings => _wiring.Settings;
 
     /// <summary>The engine's log console, or null before attaching.</summary>
-    public static EngineLog? EngineLog => s_wiring.Log;
+    public static EngineLog? EngineLog => _wiring.Log;
 
     public static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode = false)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
         Application.CacheRuntimeValues(folders, isBatchMode);
-        s_wiring = new Wiring(settings, log);
+        _wiring = new Wiring(settings, log);
 
         // Anything built before attaching saw no folders and no log; build it again on next use.
         ConfigTools.ResetConfigCache();
@@ -36,7 +36,7 @@ public static class VanticPlatform
 
     internal static void Reset()
     {
-        s_wiring = Wiring.Detached();
+        _wiring = Wiring.Detached();
         Application.Reset();
         ConfigTools.ResetConfigCache();
         Log.Reset();

@@ -14,7 +14,7 @@ public static class ConfigTools
     public const string LastPatchIdKey = "Core_LastPatchId";
 
     private static readonly object Gate = new();
-    private static volatile LoadedConfig? s_loaded;
+    private static volatile LoadedConfig? _loaded;
 
     /// <summary>Whether the shipped configuration text is the one the build recorded.</summary>
     public static bool IsConfigFileUnchanged => Loaded().IsConfigFileUnchanged;
@@ -26,13 +26,13 @@ public static class ConfigTools
     {
         lock (Gate)
         {
-            s_loaded = null;
+            _loaded = null;
         }
     }
 
     private static LoadedConfig Loaded()
     {
-        if (s_loaded is { } loaded)
+        if (_loaded is { } loaded)
         {
             return loaded;
         }
@@ -42,7 +42,7 @@ public static class ConfigTools
         Log.EnsureCreated();
         lock (Gate)
         {
-            return s_loaded ??= new LocalConfigLoader(
+            return _loaded ??= new LocalConfigLoader(
                 static () => BuiltInResources.ReadText(LocalConfigResource),
                 ConfigHash.HashValue,
                 VanticPlatform.Settings).Load();

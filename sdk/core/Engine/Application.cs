@@ -11,27 +11,27 @@ public static class Application
     public const bool ApplicationIsPlaying = true;
     public const bool IsDevelopmentBuild = false;
 
-    private static volatile RuntimeValues s_values = RuntimeValues.Empty;
+    private static volatile RuntimeValues _values = RuntimeValues.Empty;
 
     /// <summary>The folder the application is installed in.</summary>
-    public static string DataPath => s_values.DataPath;
+    public static string DataPath => _values.DataPath;
 
     /// <summary>The folder for data that survives restarts.</summary>
-    public static string PersistentDataPath => s_values.PersistentDataPath;
+    public static string PersistentDataPath => _values.PersistentDataPath;
 
     /// <summary>The folder for disposable cache data.</summary>
-    public static string TemporaryCachePath => s_values.TemporaryCachePath;
+    public static string TemporaryCachePath => _values.TemporaryCachePath;
 
     /// <summary>The read-only folder of content shipped with the application.</summary>
-    public static string StreamingAssetsPath => s_values.StreamingAssetsPath;
+    public static string StreamingAssetsPath => _values.StreamingAssetsPath;
 
     /// <summary>The engine runs without graphics.</summary>
-    public static bool IsBatchMode => s_values.IsBatchMode;
+    public static bool IsBatchMode => _values.IsBatchMode;
 
     public static void CacheRuntimeValues(AppFolders folders, bool isBatchMode)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        s_values = new RuntimeValues(
+        _values = new RuntimeValues(
             AppContext.BaseDirectory,
             folders.DataPath,
             folders.TemporaryCachePath,
@@ -39,7 +39,7 @@ public static class Application
             isBatchMode);
     }
 
-    internal static void Reset() => s_values = RuntimeValues.Empty;
+    internal static void Reset() => _values = RuntimeValues.Empty;
 
     // One object, published at once, so a reader never sees half of a new set of folders.
     private sealed record RuntimeValues(

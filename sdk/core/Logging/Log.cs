@@ -15,13 +15,13 @@ public static partial class Log
     private static readonly object Gate = new();
 
     [ThreadStatic]
-    private static bool t_building;
+    private static bool _building;
 
-    private static volatile Logger? s_logger;
-    private static Logger? s_bootstrap;
+    private static volatile Logger? _logger;
+    private static Logger? _bootstrap;
 
     /// <summary>Whether the logger exists and is not being built.</summary>
-    public static bool IsCreated => s_logger is not null;
+    public static bool IsCreated => _logger is not null;
 
     /// <summary>Whether messages without categories get them from the calling method.</summary>
     public static bool AutogenerateCategories
@@ -30,7 +30,7 @@ public static partial class Log
         set => Instance.AutogenerateCategories = value;
     }
 
-    internal static Logger Instance => s_logger ?? Create();
+    internal static Logger Instance => _logger ?? Create();
 
     public static void AddConfig(ILoggerOutputConfig config) => Instance.AddConfig(config);
 
@@ -50,7 +50,7 @@ public static partial class Log
     {
         lock (Gate)
         {
-            s_logger = null;
+            _logger = null;
         }
     }
 
@@ -63,31 +63,31 @@ public static partial class Log
 
         lock (Gate)
         {
-            if (s_logger is { } existing)
+            if (_logger is { } existing)
             {
                 return existing;
             }
 
             // Building reads the configuration, which logs. Those lines come back here on this thread and go to a
             // logger with only the built-in output, instead of into the half-built one.
-            if (t_building)
+            if (_building)
             {
-                return s_bootstrap!;
+                return _bootstrap!;
             }
 
             var outputs = LoggerOutputRegistry.ForEngine(engineLog);
-            t_building = true;
+            _building = true;
             try
             {
-                s_bootstrap = new Logger(outputs, []);
+                _bootstrap = new Logger(outputs, []);
                 var logger = new Logger(outputs, [new LoggerConfiguratorOutputLoader(ConfigTools.LoadConfig)]);
-                s_logger = logger;
+                _logger = logger;
                 return logger;
             }
             finally
             {
-                t_building = false;
-                s_bootstrap = null;
+                _building = false;
+                _bootstrap = null;
             }
         }
     }

@@ -69,8 +69,6 @@ public sealed partial class Logger
         set => _autogenerateCategories = value;
     }
 
-    internal bool IsDisabled => _disabled;
-
     public void Log(string message, uint priority, Severity severity, SceneObject? context = null) =>
         Write(new TextMessage(message), priority, severity, context);
 
