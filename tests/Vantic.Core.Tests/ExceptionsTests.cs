@@ -49,6 +49,24 @@ public sealed class ExceptionsTests
         Assert.Throws<InvalidOperationException>(() => Exceptions.Throw(new InvalidOperationException("loud")));
     }
 
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    public void A_generic_output_type_without_assembly_is_a_programming_error_that_never_stops_the_logger(string throwExceptions, bool builtInKept)
+    {
+        using var sdk = new AttachedSdk();
+        Exceptions.Configure(PropertyTreeJson.Parse($$"""{ "diagnostics": { "throwExceptions": "{{throwExceptions}}" } }"""));
+        var node = new FilteredLoggerConfigurator.LoggerConfiguratorConfigNode();
+        node.releaseBuildFilterSettings.outputType = "Vantic.Outputs.Buffered`1[[System.String]]";
+
+        var test = new TestLogger(new TestLoader(node));
+
+        Assert.Contains(
+            test.BuiltIn.Lines.Select(l => l.Message).Concat(sdk.Lines.Select(l => l.Message)),
+            m => m.Contains("Invalid type name exception for type 'Vantic.Outputs.Buffered`1[[System.String]]'", StringComparison.Ordinal));
+        Assert.Equal(builtInKept, test.Logger.OutputConfigurations.Contains(test.Logger.BuiltInOutputConfiguration));
+    }
+
     [Fact]
     public void Before_configuration_exceptions_are_not_thrown()
     {

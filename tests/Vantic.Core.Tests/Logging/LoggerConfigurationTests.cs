@@ -156,6 +156,23 @@ public sealed class LoggerConfigurationTests
         Assert.Contains(test.BuiltIn.Lines, l => l.Message.Contains("loader down", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_patch_of_the_configuration_node_reaches_the_logger()
+    {
+        var key = Vantic.Config.Config.GetConfigNodeKey<Vantic.FilteredLoggerConfigurator.LoggerConfiguratorConfigNode>()!;
+        var config = new Vantic.Config.Config(PropertyTreeJson.Parse($$"""
+            { "{{key}}": { "releaseBuildFilterSettings": { "outputType": "{{RecordingOutput.TypeName}}", "typeFilter": 6 } } }
+            """));
+        var test = new TestLogger(new Vantic.FilteredLoggerConfigurator.LoggerConfiguratorOutputLoader(() => config));
+        test.Logger.Log("hidden", 0, Severity.Info);
+
+        config.Merge(PropertyTreeJson.Parse($$"""{ "{{key}}": { "releaseBuildFilterSettings": { "typeFilter": "All" } } }"""));
+        test.Logger.Log("shown", 0, Severity.Info);
+
+        Assert.Equal([("shown", Severity.Info)], test.Output.Lines);
+        Assert.Single(test.Logger.OutputConfigurations);
+    }
+
     private sealed class ThrowingLoader : FilteredLogger.ILoggerOutputConfigLoader
     {
         public event Action<FilteredLogger.Config.ILoggerOutputConfig?, FilteredLogger.Config.ILoggerOutputConfig?>? LoggerOutputConfigChangedFrom
