@@ -1,0 +1,88 @@
+using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Logging;
+using Zandel.Platform.Device;
+using Zandel.Platform.Logging;
+using Zandel.Platform.Settings;
+
+namespace Vantic.Bench;
+
+/// <summary>
+/// A log call the shipped release filter rejects (info) against a disabled Microsoft.Extensions.Logging call
+/// made the recommended way (<see cref="LoggerMessage.Define{T}(Microsoft.Extensions.Logging.LogLevel, EventId, string)"/>).
+/// </summary>
+[MemoryDiagnoser]
+public class FilteredLogBenchmarks
+{
+    private static readonly Action<ILogger, string, Exception?> LoadedText =
+        LoggerMessage.Define<string>(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(1), "Loaded {Name}");
+
+    private static readonly Action<ILogger, int, Exception?> LoadedCount =
+        LoggerMessage.Define<int>(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(2), "Loaded {Count}");
+
+    private string _root = string.Empty;
+    private ILoggerFactory _factory = null!;
+    private ILogger _logger = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "vantic-bench-" + Guid.NewGuid().ToString("N"));
+        VanticPlatform.Attach(AppFolders.Under(_root), new InMemorySettingsStore(), new EngineLog { WriteToConsole = false });
+        if (Log.CanDisplayLog(0, Severity.Info) || !Log.CanDisplayLog(0, Severity.Warning))
+        {
+            throw new InvalidOperationException("The shipped release filter should hide info and show warnings.");
+        }
+
+        _factory = LoggerFactory.Create(builder => builder
+            .SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)
+            .AddProvider(new SilentProvider()));
+        _logger = _factory.CreateLogger("Vantic.Bench");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _factory.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void MelLoggerMessageText() => LoadedText(_logger, "config", null);
+
+    [Benchmark]
+    public void MelLoggerMessageInt() => LoadedCount(_logger, 42, null);
+
+    [Benchmark]
+    public void VanticInfo() => Log.Info("Loaded config");
+
+    [Benchmark]
+    public void VanticInfoFormatText() => Log.InfoFormat("Loaded {0}", "config");
+
+    [Benchmark]
+    public void VanticInfoFormatInt() => Log.InfoFormat("Loaded {0}", 42);
+
+    [Benchmark]
+    public void VanticInfoBuilder() => Log.Info(static () => "Loaded config");
+
+    /// <summary>A provider whose loggers would write anything; the factory's minimum level is what filters.</summary>
+    private sealed class SilentProvider : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new SilentLogger();
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class SilentLogger : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state)
+                where TState : notnull => null;
+
+            public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+            public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+            }
+        }
+    }
+}

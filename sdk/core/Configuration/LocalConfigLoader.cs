@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Vantic.Utility;
+using Zandel.Platform.Settings;
+
+namespace Vantic.Config;
+
+/// <summary>
+/// Builds the configuration from the shipped text and, when it was made for exactly this text, the stored patch.
+/// Never fails: unusable input gives an error line and the configuration without it.
+/// </summary>
+internal sealed class LocalConfigLoader
+{
+    private readonly Func<string?> _readShippedText;
+    private readonly string _buildHash;
+    private readonly ISettingsStore _settings;
+
+    /// <param name="readShippedText">Reads the shipped configuration text; null when the application has none.</param>
+    /// <param name="buildHash">The MD5 of the shipped text recorded by the build; empty when it recorded none.</param>
+    public LocalConfigLoader(Func<string?> readShippedText, string buildHash, ISettingsStore settings)
+    {
+        _readShippedText = readShippedText;
+        _buildHash = buildHash;
+        _settings = settings;
+    }
+
+    public LoadedConfig Load()
+    {
+        var text = _readShippedText();
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("Local config not found");
+            return new LoadedConfig(Config.Empty(), IsConfigFileUnchanged: false);
+        }
+
+        var unchanged = _buildHash.Length > 0 && string.Equals(CryptographyUtility.MD5(text), _buildHash, StringComparison.Ordinal);
+        PropertyTree root;
+        try
+        {
+            root = PropertyTreeJson.Parse(text);
+        }
+        catch (JsonException error)
+        {
+            Log.Error("Local config is malformed and was ignored: " + error.Message);
+            return new LoadedConfig(Config.Empty(), unchanged);
+        }
+
+        var config = new Config(root);
+        ApplyStoredPatch(config, unchanged);
+        return new LoadedConfig(config, unchanged);
+    }
+
+    private void ApplyStoredPatch(Config config, bool shippedTextUnchanged)
+    {
+        if (!FileUtility.FileExists(ConfigTools.LastPatchFileName, TargetDirectory.PersistentDataPath))
+        {
+            return;
+        }
+
+        // A patch is a difference against one exact configuration text; against any other it would corrupt it.
+        var patchedFor = _settings.GetString(ConfigTools.PatchedConfigHashKey);
+        if (!shippedTextUnchanged || !string.Equals(patchedFor, _buildHash, StringComparison.Ordinal))
+        {
+            Log.Info("Stored configuration patch was made for another configuration and was dropped.");
+            DropPatch();
+            return;
+        }
+
+        string? patchText;
+        try
+        {
+            patchText = FileUtility.ReadTextFile(ConfigTools.LastPatchFileName, TargetDirectory.PersistentDataPath);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Stored configuration patch could not be read: " + error.Message);
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(patchText))
+        {
+            return;
+        }
+
+        PropertyTree patch;
+        try
+        {
+            patch = PropertyTreeJson.Parse(patchText);
+        }
+        catch (JsonException error)
+        {
+            Log.Error("Stored configuration patch is malformed and was dropped: " + error.Message);
+            DropPatch();
+            return;
+        }
+
+        config.Merge(patch);
+    }
+
+    private void DropPatch()
+    {
+        _settings.SetString(ConfigTools.PatchedConfigHashKey, string.Empty);
+        _settings.SetString(ConfigTools.LastPatchIdKey, string.Empty);
+        foreach (var file in new[] { ConfigTools.LastPatchFileName, ConfigTools.LastCounterPatchFileName })
+        {
+            try
+            {
+                FileUtility.DeleteFile(file, TargetDirectory.PersistentDataPath);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not delete '{file}': {error.Message}");
+            }
+        }
+    }
+}
+
+/// <summary>A loaded configuration and whether the shipped text matched the build's hash.</summary>
+internal sealed record LoadedConfig(Config Config, bool IsConfigFileUnchanged);

@@ -1,0 +1,229 @@
+using Vantic.FilteredLogger.Config;
+using Vantic.FilteredLogger.Output;
+using Zandel.Platform.Scenes;
+
+namespace Vantic.FilteredLogger;
+
+/// <summary>
+/// Forwards each message to the outputs whose filters let it through. Safe from any thread without locks on the
+/// logging path: the entries are an immutable snapshot, replaced whole when configurations change.
+/// </summary>
+public sealed partial class Logger
+{
+    public const uint DefaultPriority = 0;
+
+    private readonly LoggerOutputRegistry _outputs;
+    private readonly ILoggerOutputConfigLoader[] _loaders;
+    private readonly object _changeGate = new();
+    private readonly bool _disabled;
+    private volatile Snapshot _snapshot;
+    private volatile bool _autogenerateCategories;
+    private volatile bool _constructing;
+
+    internal Logger(LoggerOutputRegistry outputs, IEnumerable<ILoggerOutputConfigLoader> loaders)
+    {
+        _outputs = outputs;
+        _loaders = [.. loaders];
+        _constructing = true;
+        BuiltInOutputConfiguration = CreateEntry(new DefaultOutputConfig(), null, out _);
+        _snapshot = new Snapshot([BuiltInOutputConfiguration], BuiltInOutputConfiguration);
+
+        var autogenerate = false;
+        foreach (var loader in _loaders)
+        {
+            loader.LoggerOutputConfigChangedFrom += OnLoaderConfigChanged;
+            autogenerate |= LoadQuietly(loader);
+        }
+
+        _autogenerateCategories = _loaders.Length == 0 || autogenerate;
+        _constructing = false;
+    }
+
+    private Logger()
+    {
+        _outputs = new LoggerOutputRegistry();
+        _loaders = [];
+        _disabled = true;
+        BuiltInOutputConfiguration = new OutputConfiguration(new DefaultOutputConfig(), null, []);
+        _snapshot = new Snapshot([], BuiltInOutputConfiguration);
+    }
+
+    /// <summary>A logger that shows nothing, used before the SDK is attached to the engine.</summary>
+    internal static Logger Disabled { get; } = new();
+
+    public OutputConfiguration BuiltInOutputConfiguration { get; }
+
+    public IReadOnlyList<OutputConfiguration> OutputConfigurations => _snapshot.Entries;
+
+    /// <summary>The entry <see cref="CanDisplayLog(uint, Severity, string[])"/> asks: the first replacing the built-in output, else the built-in one.</summary>
+    public OutputConfiguration DefaultOutputConfiguration => _snapshot.Default;
+
+    /// <summary>Whether messages without categories get them from the calling method.</summary>
+    public bool AutogenerateCategories
+    {
+        get => _autogenerateCategories;
+        set => _autogenerateCategories = value && !_disabled;
+    }
+
+    public void Log(string message, uint priority, Severity severity, SceneObject? context = null) =>
+        Write(new TextMessage(message), priority, severity, context);
+
+    /// <param name="messageBuilder">Called only when some output shows the message.</param>
+    public void Log(Func<string> messageBuilder, uint priority, Severity severity, SceneObject? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(messageBuilder);
+        Write(new BuiltMessage(messageBuilder), priority, severity, context);
+    }
+
+    public void Log(in MessageArgs message, uint priority, Severity severity, SceneObject? context = null) =>
+        Write(message, priority, severity, context);
+
+    public bool CanDisplayLog(uint priority, Severity severity, string[]? categories = null) =>
+        !_disabled && CanDisplayLog(_snapshot.Default, priority, severity, categories);
+
+    public bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null)
+    {
+        var messageCategories = new MessageCategories(categories);
+        return Passes(outputConfiguration, priority, severity, ref messageCategories);
+    }
+
+    internal void Write<TMessage>(in TMessage message, uint priority, Severity severity, SceneObject? context)
+        where TMessage : struct, IMessageSource
+    {
+        var entries = _snapshot.Entries;
+        var categories = default(MessageCategories);
+        string? text = null;
+        foreach (var entry in entries)
+        {
+            if (entry.Output is { } output && Passes(entry, priority, severity, ref categories))
+            {
+                text ??= message.GetMessage();
+                if (context is null)
+                {
+                    output.Log(text, priority, severity);
+                }
+                else
+                {
+                    output.Log(text, priority, severity, context);
+                }
+            }
+        }
+    }
+
+    private bool Passes(OutputConfiguration? entry, uint priority, Severity severity, ref MessageCategories categories)
+    {
+        if (entry is null)
+        {
+            return true;
+        }
+
+        if ((severity & entry.TypeFilter) == 0)
+        {
+            return false;
+        }
+
+        var sorted = entry.Sorted;
+        if (sorted.Length == 0)
+        {
+            return true;
+        }
+
+        if (categories.Values is null)
+        {
+            if (!_autogenerateCategories)
+            {
+                return true;
+            }
+
+            categories.Derive();
+            if (categories.Values is null)
+            {
+                return true;
+            }
+        }
+
+        var values = categories.Values;
+        if (values.Length == 0)
+        {
+            return true;
+        }
+
+        foreach (var filter in sorted)
+        {
+            if (Array.IndexOf(values, filter.category) >= 0)
+            {
+                return (severity & filter.logTypeFilter) != 0 && priority >= filter.minimumPriority;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Adds the loader's configuration; whether it asks for autogenerated categories.</summary>
+    private bool LoadQuietly(ILoggerOutputConfigLoader loader)
+    {
+        try
+        {
+            if (loader.Load() is not { } config)
+            {
+                return false;
+            }
+
+            AddConfig(config);
+            return loader.AutogenerateCategories;
+        }
+        catch (Exception error)
+        {
+            // The logger must come up whatever a loader or its configuration does; the built-in output says why one is missing.
+            Report(() => $"Logger output configuration from '{loader.GetType().FullName}' was not loaded: {error.Message}");
+            return false;
+        }
+    }
+
+    private void OnLoaderConfigChanged(ILoggerOutputConfig? newConfig, ILoggerOutputConfig? oldConfig)
+    {
+        if (oldConfig is not null)
+        {
+            RemoveConfig(oldConfig);
+        }
+
+        if (newConfig is not null)
+        {
+            AddConfig(newConfig);
+        }
+
+        _autogenerateCategories = _loaders.Any(static l => l.AutogenerateCategories);
+    }
+
+    /// <summary>The logger's own warnings: while it is being built they go straight to the built-in output.</summary>
+    private void Report(Func<string> warning)
+    {
+        if (_constructing)
+        {
+            BuiltInOutputConfiguration.Output?.Log(warning(), DefaultPriority, Severity.Warning);
+        }
+        else
+        {
+            Log(warning, DefaultPriority, Severity.Warning);
+        }
+    }
+
+    private sealed record Snapshot(OutputConfiguration[] Entries, OutputConfiguration Default);
+
+    /// <summary>The categories of one message, derived from the call stack at most once however many entries ask.</summary>
+    private struct MessageCategories(string[]? given)
+    {
+        private bool _derived;
+
+        public string[]? Values { get; private set; } = given;
+
+        public void Derive()
+        {
+            if (!_derived)
+            {
+                _derived = true;
+                Values = CallStackCategories.OfCaller();
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using System.Runtime.CompilerServices;
+using Vantic.FilteredLogger;
+
+// Callers in one of the SDK's own namespaces, so the logger derives their categories from the call stack.
+namespace Vantic.Assets;
+
+internal static class AssetsService
+{
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static bool Download(Logger logger, Severity severity) => logger.CanDisplayLog(0, severity);
+}
+
+internal sealed class Cache<T>
+{
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public string[] Sweep() => CallStackCategories.Build(typeof(Cache<T>).GetMethod(nameof(Sweep))!);
+}

@@ -1,0 +1,188 @@
+using Vantic.Core.Tests.Support;
+using static Vantic.Core.Tests.Support.TestOutputConfig;
+
+namespace Vantic.Core.Tests.Logging;
+
+public sealed class LoggerConfigurationTests
+{
+    [Fact]
+    public void Adding_the_same_configuration_twice_warns_once_and_keeps_one_entry()
+    {
+        var test = new TestLogger();
+        var config = new TestOutputConfig();
+
+        test.Logger.AddConfig(config);
+        test.Logger.AddConfig(config);
+
+        Assert.Single(test.Logger.OutputConfigurations, e => e.Configuration == config);
+        Assert.Single(test.BuiltIn.Lines, l => l == ("You are trying to load already loaded config.", Severity.Warning));
+    }
+
+    [Fact]
+    public void A_configuration_replacing_the_built_in_output_takes_its_place_until_removed()
+    {
+        var test = new TestLogger();
+        var builtIn = test.Logger.BuiltInOutputConfiguration;
+        var plain = new TestOutputConfig();
+        var replacing = new TestOutputConfig { DisableBuiltInOutput = true };
+
+        test.Logger.AddConfig(plain);
+        test.Logger.AddConfig(replacing);
+
+        Assert.Equal([plain, replacing], test.Logger.OutputConfigurations.Select(e => e.Configuration));
+        Assert.Same(replacing, test.Logger.DefaultOutputConfiguration.Configuration);
+
+        test.Logger.RemoveConfig(replacing);
+
+        Assert.Equal([plain.GetType(), builtIn.Configuration.GetType()], test.Logger.OutputConfigurations.Select(e => e.Configuration.GetType()));
+        Assert.Same(builtIn, test.Logger.OutputConfigurations[^1]);
+        Assert.Same(builtIn, test.Logger.DefaultOutputConfiguration);
+    }
+
+    [Fact]
+    public void Duplicate_categories_warn_and_only_the_first_is_used()
+    {
+        var test = new TestLogger();
+        var config = new TestOutputConfig
+        {
+            Categories = [Category("Vantic", Severity.Error), Category("Vantic.Privacy"), Category("Vantic"), Category("Vantic")],
+        };
+
+        test.Logger.AddConfig(config);
+
+        var entry = test.Logger.OutputConfigurations.Single(e => e.Configuration == config);
+        Assert.Equal(["Vantic.Privacy", "Vantic"], entry.SortedCategories.Select(c => c.category));
+        Assert.Equal(Severity.Error, entry.SortedCategories[1].logTypeFilter);
+        var warning = Assert.Single(test.BuiltIn.Lines, l => l.Severity == Severity.Warning).Message;
+        Assert.Equal(
+            "Output config '" + typeof(TestOutputConfig).FullName + "' contains duplicate categories:\nVantic\n"
+            + "First found category will be used and duplicates will be removed. Remove duplicates from config to get rid of this warning.",
+            warning);
+    }
+
+    [Fact]
+    public void Categories_are_sorted_most_specific_first_keeping_order_among_equals()
+    {
+        var test = new TestLogger();
+        var config = new TestOutputConfig { Categories = [Category("A"), Category("B.C"), Category("D"), Category("E.F.G"), Category("H.I")] };
+
+        test.Logger.AddConfig(config);
+
+        Assert.Equal(
+            ["E.F.G", "B.C", "H.I", "A", "D"],
+            test.Logger.OutputConfigurations.Single(e => e.Configuration == config).SortedCategories.Select(c => c.category));
+    }
+
+    [Fact]
+    public void An_unknown_output_type_warns_and_its_entry_writes_nowhere()
+    {
+        var test = new TestLogger();
+        var config = new TestOutputConfig { OutputProviderType = "System.IO.File" };
+
+        test.Logger.AddConfig(config);
+        test.Logger.Log("hello", 0, Severity.Error);
+
+        Assert.Null(test.Logger.OutputConfigurations.Single(e => e.Configuration == config).Output);
+        Assert.Contains(test.BuiltIn.Lines, l => l.Severity == Severity.Warning && l.Message.Contains("'System.IO.File'", StringComparison.Ordinal));
+        Assert.Contains(("hello", Severity.Error), test.BuiltIn.Lines);
+        Assert.Empty(test.Output.Lines);
+    }
+
+    [Fact]
+    public void Configurations_naming_the_same_output_type_share_one_output()
+    {
+        var test = new TestLogger();
+        var first = new TestOutputConfig();
+        var second = new TestOutputConfig { TypeFilter = Severity.Error };
+
+        test.Logger.AddConfig(first);
+        test.Logger.AddConfig(second);
+
+        Assert.Same(test.Logger.OutputConfigurations[1].Output, test.Logger.OutputConfigurations[2].Output);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Loaders_give_the_configurations_and_the_autogeneration_flag(bool loaderAutogenerates, bool expected)
+    {
+        var config = new TestOutputConfig { DisableBuiltInOutput = true };
+
+        var logger = new TestLogger(new TestLoader(config, loaderAutogenerates), new TestLoader(null, autogenerate: true)).Logger;
+
+        Assert.Equal([config], logger.OutputConfigurations.Select(e => e.Configuration));
+        Assert.Equal(expected, logger.AutogenerateCategories);
+    }
+
+    [Fact]
+    public void Without_loaders_categories_are_autogenerated()
+    {
+        Assert.True(new TestLogger().Logger.AutogenerateCategories);
+    }
+
+    [Fact]
+    public void A_loader_replacing_its_configuration_swaps_the_entries()
+    {
+        var loader = new TestLoader(new TestOutputConfig { DisableBuiltInOutput = true, TypeFilter = Severity.Error });
+        var test = new TestLogger(loader);
+        var replacement = new TestOutputConfig { DisableBuiltInOutput = true, TypeFilter = Severity.All };
+        loader.AutogenerateCategories = true;
+
+        loader.Replace(replacement);
+
+        Assert.Equal([replacement], test.Logger.OutputConfigurations.Select(e => e.Configuration));
+        Assert.True(test.Logger.AutogenerateCategories);
+        test.Logger.Log("shown now", 0, Severity.Info);
+        Assert.Contains(("shown now", Severity.Info), test.Output.Lines);
+    }
+
+    [Fact]
+    public void Warnings_while_the_logger_is_built_go_to_the_built_in_output()
+    {
+        var config = new TestOutputConfig { DisableBuiltInOutput = true, TypeFilter = Severity.Error, Categories = [Category("X"), Category("X")] };
+
+        var test = new TestLogger(new TestLoader(config));
+
+        Assert.Contains(test.BuiltIn.Lines, l => l.Severity == Severity.Warning && l.Message.Contains("duplicate categories", StringComparison.Ordinal));
+        Assert.Empty(test.Output.Lines);
+    }
+
+    [Fact]
+    public void A_throwing_loader_does_not_stop_the_logger_from_being_built()
+    {
+        var test = new TestLogger(new ThrowingLoader());
+
+        Assert.Same(test.Logger.BuiltInOutputConfiguration, Assert.Single(test.Logger.OutputConfigurations));
+        Assert.Contains(test.BuiltIn.Lines, l => l.Message.Contains("loader down", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_patch_of_the_configuration_node_reaches_the_logger()
+    {
+        var key = Vantic.Config.Config.GetConfigNodeKey<Vantic.FilteredLoggerConfigurator.LoggerConfiguratorConfigNode>()!;
+        var config = new Vantic.Config.Config(PropertyTreeJson.Parse($$"""
+            { "{{key}}": { "releaseBuildFilterSettings": { "outputType": "{{RecordingOutput.TypeName}}", "typeFilter": 6 } } }
+            """));
+        var test = new TestLogger(new Vantic.FilteredLoggerConfigurator.LoggerConfiguratorOutputLoader(() => config));
+        test.Logger.Log("hidden", 0, Severity.Info);
+
+        config.Merge(PropertyTreeJson.Parse($$"""{ "{{key}}": { "releaseBuildFilterSettings": { "typeFilter": "All" } } }"""));
+        test.Logger.Log("shown", 0, Severity.Info);
+
+        Assert.Equal([("shown", Severity.Info)], test.Output.Lines);
+        Assert.Single(test.Logger.OutputConfigurations);
+    }
+
+    private sealed class ThrowingLoader : FilteredLogger.ILoggerOutputConfigLoader
+    {
+        public event Action<FilteredLogger.Config.ILoggerOutputConfig?, FilteredLogger.Config.ILoggerOutputConfig?>? LoggerOutputConfigChangedFrom
+        {
+            add { }
+            remove { }
+        }
+
+        public bool AutogenerateCategories => false;
+
+        public FilteredLogger.Config.ILoggerOutputConfig Load() => throw new InvalidOperationException("loader down");
+    }
+}
