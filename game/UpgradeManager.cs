@@ -62,12 +62,13 @@ public sealed class UpgradeManager : Component
         }
     }
 
-    /// <summary>Start of the scene: the special offer loop starts, the buttons are refreshed, the remote values take their defaults.</summary>
+    /// <summary>Start of the scene: the remote values take their defaults, the special offer loop starts, the buttons are refreshed.</summary>
     public void BeginGame()
     {
+        // Defaults first, so the first refresh already offers "Free X3" rather than "Free X0".
+        SetVariablesToDefault();
         StartRoutine(SpecialOfferLoop());
         UpdateUpgradeButtons();
-        SetVariablesToDefault();
     }
 
     /// <summary>A press on an upgrade button (or on its free or special panel).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Game.Tests;
 
@@ -53,6 +54,9 @@ internal sealed class GameFixture : IDisposable
         Dispose();
         return new GameFixture(Store, options);
     }
+
+    /// <summary>Taps an interface element where the player would.</summary>
+    public void Press(UiElement element) => Host.Tap(element.WorldCenter);
 
     public void HoldCard()
     {
