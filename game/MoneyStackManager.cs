@@ -89,21 +89,23 @@ public sealed class MoneyStackManager : Component
         }
 
         timer -= Engine.Clock.FixedStep;
-        if (timer <= 0f || moneysToBeDestroy.Count > UrgentPileSize)
+        if (timer > 0f && moneysToBeDestroy.Count <= UrgentPileSize)
         {
-            StartRoutine(DestroyMoneys(urgent: timer > 0f));
+            return;
         }
+
+        // A small pile is left as it is and the timer restarts, without starting a routine on the physics step.
+        if (moneysToBeDestroy.Count < MinimumPileToClear)
+        {
+            timer = GetTimeValue();
+            return;
+        }
+
+        StartRoutine(DestroyMoneys(urgent: timer > 0f));
     }
 
     private IEnumerator<Wait> DestroyMoneys(bool urgent)
     {
-        if (moneysToBeDestroy.Count < MinimumPileToClear)
-        {
-            timer = GetTimeValue();
-            deletingList = false;
-            yield break;
-        }
-
         deletingList = true;
         var count = moneysToBeDestroy.Count;
         var wait = GetWaitValue();
