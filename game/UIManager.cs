@@ -86,7 +86,7 @@ public sealed class UIManager : Component
             FontSize = moneyTextSize,
             Color = moneyTextColor,
         });
-        Engine.Tweens.Move(text, text.Position - new Vector2(0f, 150f), 1f).SetEase(Ease.OutCubic);
+        Engine.Tweens.Move(text, text.Position - new Vector2(0f, 90f), 1f).SetEase(Ease.OutCubic);
         Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
         Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
     }

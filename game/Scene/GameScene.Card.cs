@@ -105,20 +105,20 @@ public static partial class GameScene
         collar.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         collar.Transform.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);
         var body = Mesh(root, "LongMesh", MeshShape.Cylinder, metal);
-        body.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
-        body.Transform.LocalScale = new Vector3(0.32f, 1f, 0.32f);
+        body.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        body.Transform.LocalScale = new Vector3(0.32f, 0.56f, 0.32f);
 
         var outlet = root.CreateChild("MoneyOut");
-        outlet.Transform.LocalPosition = new Vector3(0f, 1.08f, 0f);
+        outlet.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
         outlet.Transform.LocalScale = new Vector3(Pipe.OutletRestingScale);
         var mouth = Mesh(outlet, "Mouth", MeshShape.Cylinder, new Material(c.Outlet) { Gloss = 0.8f, Emission = c.Outlet * 0.25f });
         mouth.Transform.LocalScale = new Vector3(2.6f, 0.8f, 2.6f);
 
         var spawn = root.CreateChild("MoneySpawnPos");
-        spawn.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.1f);
+        spawn.Transform.LocalPosition = new Vector3(0f, 0.85f, 0.1f);
 
         var label = root.CreateChild("MultiplierText");
-        label.Transform.LocalPosition = new Vector3(0.45f, 0.6f, 0.2f);
+        label.Transform.LocalPosition = new Vector3(0.5f, 0.35f, 0.2f);
         var text = label.AddComponent<WorldText>();
         text.FontSize = 40f;
         text.Color = data.Colors.Ui.Money;

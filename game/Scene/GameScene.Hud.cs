@@ -11,9 +11,9 @@ public static partial class GameScene
     // so they read at half size in a 540×960 window.
     private static readonly Vector2 MoneyPanelAt = new(0f, -830f);
     private static readonly Vector2 OptionsAt = new(455f, -830f);
-    private static readonly Vector2 WarningAt = new(-370f, -585f);
-    private static readonly Vector2 HeatBarAt = new(0f, 40f);
-    private static readonly Vector2 HintAt = new(0f, 200f);
+    private static readonly Vector2 WarningAt = new(-400f, -540f);
+    private static readonly Vector2 HeatBarAt = new(0f, 130f);
+    private static readonly Vector2 HintAt = new(0f, 270f);
     private static readonly Vector2 UpgradeRowAt = new(0f, 690f);
 
     private sealed record HudParts(
@@ -33,6 +33,15 @@ public static partial class GameScene
         var ui = data.Colors.Ui;
         var canvas = engine.Ui;
         var spawnParent = canvas.Add(Container("MoneySpawnParent", Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
+        canvas.Add(new UiPanel("ButtonTray")
+        {
+            Position = new Vector2(0f, UpgradeRowAt.Y + 80f),
+            Size = new Vector2(UiCanvas.Width + 40f, 560f),
+            Color = ui.Panel,
+            Roundness = 0.2f,
+            OutlineColor = ui.PanelEdge.WithAlpha(0.5f),
+            OutlineWidth = 4f,
+        });
         var (heatBarParent, fill, animator) = BuildHeatBar(engine, canvas, data.Colors.HeatBar);
         var tutorial = BuildHint(engine, canvas, ui);
         var warning = BuildWarning(canvas, ui);
@@ -106,7 +115,8 @@ public static partial class GameScene
             Shaded = true,
         });
         sign.Add(Label("Mark", "!", new Vector2(0f, 4f), new Vector2(150f, 150f), 112f, Color.White));
-        warning.Add(Label("Text", "TOO HOT!", new Vector2(0f, 112f), new Vector2(260f, 56f), 42f, ui.Warning));
+        warning.Add(new UiPanel("Tag") { Position = new Vector2(0f, 108f), Size = new Vector2(230f, 60f), Color = ui.Warning, Roundness = 1f })
+            .Add(Label("Text", "TOO HOT!", Vector2.Zero, new Vector2(230f, 56f), 42f, Color.White));
         warning.Active = false;
         warning.Scale = Vector2.Zero;
         return warning;

@@ -25,8 +25,9 @@ public static partial class GameScene
 
         var room = scene.CreateObject("Room");
         var desk = Mesh(room, "Desk", MeshShape.Box, new Material(colors.Room.Desk) { Gloss = 0.15f });
-        desk.Transform.LocalPosition = new Vector3(0f, DeskTop - 0.1f, 0.5f);
-        desk.Transform.LocalScale = new Vector3(16f, 0.2f, 7f);
+        // Deep enough that its front edge lies below the view, so the desk fills the lower screen.
+        desk.Transform.LocalPosition = new Vector3(0f, DeskTop - 0.1f, 2f);
+        desk.Transform.LocalScale = new Vector3(16f, 0.2f, 10f);
         var wall = Mesh(room, "Wall", MeshShape.Plane, new Material(colors.Room.Wall) { Gloss = 0f });
         wall.Transform.LocalPosition = new Vector3(0f, 4f, -3f);
         wall.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
