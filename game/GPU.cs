@@ -22,8 +22,6 @@ public sealed class GPU
     /// <summary>Their materials take the heat tint.</summary>
     public MeshRenderer[] meshes = [];
 
-    public bool askForRgb;
-
     public SceneObject? rgbOnMesh;
 
     public SceneObject? rgbOffMesh;
@@ -58,12 +56,6 @@ public sealed class GPU
     };
 
     public void LoadRgb(ISettingsStore store) => rgbSave = store.GetInt(SettingsKeys.GpuRgbSave(gpuName), 0);
-
-    public void SaveRgb(ISettingsStore store)
-    {
-        rgbSave = 1;
-        store.SetInt(SettingsKeys.GpuRgbSave(gpuName), 1);
-    }
 
     public bool isHasRgb(ISettingsStore store)
     {

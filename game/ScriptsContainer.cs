@@ -18,5 +18,4 @@ public sealed class ScriptsContainer : Singleton<ScriptsContainer>
     public OverclockManager overclockManager = null!;
     public MoneyStackManager moneyStackManager = null!;
     public MoneyTextConverter moneyTextConverter = null!;
-    public RewardedAdsManager rewardedAdsManager = null!;
 }

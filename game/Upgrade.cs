@@ -68,13 +68,13 @@ public sealed class Upgrade
     {
         if (hasFreeX6Chance)
         {
-            Scripts.rewardedAdsManager.SetRewardForAdsAndShowAds(freeUpgradeId + FreeX6Suffix);
+            RewardedAdsManager.Instance!.SetRewardForAdsAndShowAds(freeUpgradeId + FreeX6Suffix);
             return;
         }
 
         if (myCost > Scripts.playerWallet.money)
         {
-            Scripts.rewardedAdsManager.SetRewardForAdsAndShowAds(freeUpgradeId);
+            RewardedAdsManager.Instance!.SetRewardForAdsAndShowAds(freeUpgradeId);
             return;
         }
 

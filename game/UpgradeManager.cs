@@ -109,7 +109,7 @@ public sealed class UpgradeManager : Component
 
     public void UpdateUpgradeButtons()
     {
-        var free = scripts.rewardedAdsManager.RewardedVideoReady() || scripts.ticketManager.currentTicket > 0;
+        var free = RewardedAdsManager.Instance!.RewardedVideoReady() || scripts.ticketManager.currentTicket > 0;
         var balance = scripts.playerWallet.money;
         foreach (var upgrade in upgrades)
         {
@@ -187,7 +187,7 @@ public sealed class UpgradeManager : Component
         while (true)
         {
             yield return Wait.ForSeconds(SpecialOfferIntervalSeconds);
-            if (!scripts.rewardedAdsManager.RewardedVideoReady())
+            if (!RewardedAdsManager.Instance!.RewardedVideoReady())
             {
                 continue;
             }

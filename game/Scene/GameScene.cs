@@ -39,7 +39,7 @@ public static partial class GameScene
         scripts.ticketManager = managers.AddComponent<TicketManager>();
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
-        scripts.rewardedAdsManager = managers.AddComponent<RewardedAdsManager>();
+        var rewardedAds = managers.AddComponent<RewardedAdsManager>();
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
 
@@ -63,7 +63,7 @@ public static partial class GameScene
         scripts.overclockManager.scripts = scripts;
         scripts.ticketManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
-        scripts.rewardedAdsManager.scripts = scripts;
+        rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
         scripts.pipeManager.scripts = scripts;
         scripts.gpuController.scripts = scripts;
@@ -73,7 +73,7 @@ public static partial class GameScene
         scripts.moneyTextConverter.D = [.. data.Money.Suffixes];
         scripts.moneyController.moneyModels = data.Coins;
         scripts.upgradeManager.tuning = data.Upgrades;
-        scripts.rewardedAdsManager.videos = videos;
+        rewardedAds.videos = videos;
         return scripts;
     }
 
@@ -98,7 +98,7 @@ public static partial class GameScene
     {
         scripts.overclockManager.BeginGame();
         scripts.gpuManager.BeginGame();
-        scripts.rewardedAdsManager.BeginGame();
+        RewardedAdsManager.Instance!.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();
         scripts.moneyStackManager.BeginGame();

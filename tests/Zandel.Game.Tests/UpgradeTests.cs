@@ -122,7 +122,7 @@ public class UpgradeTests
 
         game.Press(income.freePanel);
         Assert.Equal(["RV_[Free_Income_Upgrade]"], videos.Shown);
-        Assert.True(game.Scripts.rewardedAdsManager.rewaredAdsWatching);
+        Assert.True(RewardedAdsManager.Instance!.rewaredAdsWatching);
         Assert.Equal(0, income.myLevel);
 
         videos.Cancel();
@@ -132,7 +132,7 @@ public class UpgradeTests
 
         Assert.Equal(3, income.myLevel);
         Assert.Equal(3, game.Upgrades.income);
-        Assert.False(game.Scripts.rewardedAdsManager.rewaredAdsWatching);
+        Assert.False(RewardedAdsManager.Instance!.rewaredAdsWatching);
     }
 
     [Fact]
