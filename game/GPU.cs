@@ -43,16 +43,16 @@ public sealed class GPU
     /// <summary>The card has RGB parts at all.</summary>
     public bool HasRgb => rgbOnMesh is not null && rgbOffMesh is not null;
 
-    public static GPU From(CardSpec spec, int index) => new()
+    public static GPU From(CardTuning card, int index) => new()
     {
-        gpuName = spec.Name,
+        gpuName = card.Name,
         id = index,
-        maxStamiaValueForThisGpu = spec.MaxHeat,
-        requiredUpgradeCountForThisGpu = spec.RequiredUpgrades,
-        maxPipeCountForThisGpu = spec.MaxPipes,
-        cameraPosForThisGpu = spec.CameraPosition,
-        cameraTargetForThisGpu = spec.CameraTarget,
-        cameraFovForThisGpu = spec.CameraFieldOfView,
+        maxStamiaValueForThisGpu = card.MaxHeat,
+        requiredUpgradeCountForThisGpu = card.RequiredUpgrades,
+        maxPipeCountForThisGpu = card.MaxPipes,
+        cameraPosForThisGpu = card.CameraPosition,
+        cameraTargetForThisGpu = card.CameraTarget,
+        cameraFovForThisGpu = card.CameraFieldOfView,
     };
 
     public void LoadRgb(ISettingsStore store) => rgbSave = store.GetInt(SettingsKeys.GpuRgbSave(gpuName), 0);

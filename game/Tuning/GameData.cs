@@ -5,7 +5,7 @@ public sealed record GameData(
     MoneyFormat Money,
     UpgradeTuning Upgrades,
     CoinType[] Coins,
-    CardSpec[] Cards,
+    CardTuning[] Cards,
     Palette Colors,
     SoundBank Sounds)
 {
@@ -22,7 +22,7 @@ public sealed record GameData(
         MoneyFormat.Read(Open(folder, MoneyFormat.FileName)),
         UpgradeTuning.Read(Open(folder, UpgradeTuning.FileName)),
         CoinType.ReadAll(Open(folder, CoinType.FileName)),
-        CardSpec.ReadAll(Open(folder, CardSpec.FileName)),
+        CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
         Palette.Read(Open(folder, Palette.FileName)),
         SoundBank.Read(Open(folder, SoundBank.FileName)));
 

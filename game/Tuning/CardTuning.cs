@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zandel.Game;
 
 /// <summary>One graphics card of the progression ("cards.json").</summary>
-public sealed record CardSpec(
+public sealed record CardTuning(
     string Name,
     float MaxHeat,
     int RequiredUpgrades,
@@ -14,14 +14,14 @@ public sealed record CardSpec(
 {
     public const string FileName = "cards.json";
 
-    public static CardSpec[] ReadAll(DataNode root)
+    public static CardTuning[] ReadAll(DataNode root)
     {
         // The manager always reads the card after the current one, so the list holds one more than is played.
         var nodes = root.Field("cards").Items(2);
         return [.. nodes.Select(node =>
         {
             var camera = node.Field("camera");
-            return new CardSpec(
+            return new CardTuning(
                 node.Field("name").Text(),
                 (float)node.Field("maxHeat").Above(0),
                 node.Field("requiredUpgrades").Int(0),
