@@ -1,0 +1,73 @@
+namespace Zandel.Game;
+
+/// <summary>Turns a reward name into a rewarded-video request, or spends a ticket instead, and grants the reward.</summary>
+public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
+{
+    public ScriptsContainer scripts = null!;
+
+    /// <summary>The reward of the pending request.</summary>
+    public string reward = string.Empty;
+
+    /// <summary>A rewarded video is on screen.</summary>
+    public bool rewaredAdsWatching;
+
+    public IRewardedVideoSource videos = NoRewardedVideos.Instance;
+
+    /// <summary>Start of the scene: the video outcomes reach this manager.</summary>
+    public void BeginGame()
+    {
+        videos.VideoSuccess += OnVideoSuccess;
+        videos.VideoFail += OnVideoFail;
+        videos.VideoCancel += OnVideoCancel;
+    }
+
+    public void SetRewardForAdsAndShowAds(string newReward)
+    {
+        Engine.Log.Info(newReward);
+        reward = newReward;
+        if (scripts.ticketManager.currentTicket > 0)
+        {
+            scripts.ticketManager.UseTicket();
+            OnVideoSuccess();
+            return;
+        }
+
+        var placement = "RV_[" + newReward + "]";
+        if (videos.IsRewardedReady(placement))
+        {
+            rewaredAdsWatching = true;
+            videos.ShowRewarded(placement);
+        }
+    }
+
+    /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
+    public bool RewardedVideoReady() => videos.IsRewardedReady("placement");
+
+    public void OnVideoSuccess()
+    {
+        switch (reward)
+        {
+            case Upgrade.FreeSpeedUpgrade:
+            case Upgrade.FreeIncomeUpgrade:
+            case Upgrade.FreeSpeedUpgrade + Upgrade.FreeX6Suffix:
+            case Upgrade.FreeIncomeUpgrade + Upgrade.FreeX6Suffix:
+                scripts.upgradeManager.FreeUpgrade(reward);
+                break;
+        }
+
+        scripts.upgradeManager.UpdateUpgradeButtons();
+        scripts.upgradeManager.currentStamina = 0f;
+        rewaredAdsWatching = false;
+    }
+
+    public void OnVideoFail() => rewaredAdsWatching = false;
+
+    public void OnVideoCancel() => rewaredAdsWatching = false;
+
+    protected override void OnDestroy()
+    {
+        videos.VideoSuccess -= OnVideoSuccess;
+        videos.VideoFail -= OnVideoFail;
+        videos.VideoCancel -= OnVideoCancel;
+    }
+}

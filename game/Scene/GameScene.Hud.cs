@@ -1,0 +1,203 @@
+using System.Numerics;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+public static partial class GameScene
+{
+    // Canvas positions are offsets from the canvas centre (540, 960), Y down. Texts are 40 units or more,
+    // so they read at half size in a 540×960 window.
+    private static readonly Vector2 MoneyPanelAt = new(0f, -830f);
+    private static readonly Vector2 OptionsAt = new(455f, -830f);
+    private static readonly Vector2 WarningAt = new(-400f, -540f);
+    private static readonly Vector2 HeatBarAt = new(0f, 130f);
+    private static readonly Vector2 HintAt = new(0f, 270f);
+    private static readonly Vector2 UpgradeRowAt = new(0f, 690f);
+
+    private sealed record HudParts(
+        UiText MoneyText,
+        UiElement MoneyPanel,
+        UiElement HeatBarParent,
+        UiImage HeatBarFill,
+        UiPulse HeatBarAnimator,
+        UiElement Warning,
+        UiElement Tutorial,
+        UiElement MoneySpawnParent,
+        UiElement[] UpgradeSlots,
+        Upgrade[] Upgrades);
+
+    private static HudParts BuildHud(Engine engine, GameData data, ScriptsContainer scripts)
+    {
+        var ui = data.Colors.Ui;
+        var canvas = engine.Ui;
+        var spawnParent = canvas.Add(Container("MoneySpawnParent", Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
+        canvas.Add(new UiPanel("ButtonTray")
+        {
+            Position = new Vector2(0f, UpgradeRowAt.Y + 80f),
+            Size = new Vector2(UiCanvas.Width + 40f, 560f),
+            Color = ui.Panel,
+            Roundness = 0.2f,
+            OutlineColor = ui.PanelEdge.WithAlpha(0.5f),
+            OutlineWidth = 4f,
+        });
+        var (heatBarParent, fill, animator) = BuildHeatBar(engine, canvas, data.Colors.HeatBar);
+        var tutorial = BuildHint(engine, canvas, ui);
+        var warning = BuildWarning(canvas, ui);
+        var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
+        var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
+        BuildSettings(canvas, ui);
+        return new HudParts(moneyText, moneyPanel, heatBarParent, fill, animator, warning, tutorial, spawnParent, slots, upgrades);
+    }
+
+    private static (UiElement Panel, UiText Text) BuildMoneyPanel(UiElement canvas, Palette.UiColors ui)
+    {
+        var panel = canvas.Add(new UiPanel("MoneyPanel")
+        {
+            Position = MoneyPanelAt,
+            Size = new Vector2(600f, 140f),
+            Color = ui.Panel,
+            Roundness = 1f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 5f,
+        });
+        var coin = panel.Add(new UiPanel("CoinIcon")
+        {
+            Position = new Vector2(-225f, 0f),
+            Size = new Vector2(96f, 96f),
+            Color = ui.Money,
+            Roundness = 1f,
+            Shaded = true,
+        });
+        coin.Add(Label("Symbol", "$", Vector2.Zero, new Vector2(96f, 96f), 64f, ui.ButtonEdge, shadow: false));
+        var text = panel.Add(Label("MoneyText", string.Empty, new Vector2(45f, 0f), new Vector2(450f, 120f), 88f, ui.Money));
+        return (panel, text);
+    }
+
+    private static (UiElement Parent, UiImage Fill, UiPulse Animator) BuildHeatBar(Engine engine, UiElement canvas, Palette.HeatBarColors colors)
+    {
+        var parent = canvas.Add(Container("HeatBar", HeatBarAt, new Vector2(640f, 60f)));
+        var body = parent.Add(new UiPanel("Body")
+        {
+            Size = new Vector2(640f, 60f),
+            Color = colors.Frame,
+            Roundness = 1f,
+            OutlineColor = Color.White.WithAlpha(0.85f),
+            OutlineWidth = 4f,
+        });
+        body.Add(new UiPanel("Track") { Size = new Vector2(612f, 38f), Color = colors.Track, Roundness = 1f });
+        var fill = body.Add(new UiImage("Fill")
+        {
+            Size = new Vector2(612f, 38f),
+            Roundness = 1f,
+            FillAmount = 0f,
+            Color = colors.Gradient.Evaluate(0f),
+            Shaded = true,
+        });
+        var animator = engine.Scene.CreateObject("HeatBarAnimator").AddComponent<UiPulse>();
+        animator.target = body;
+        animator.amplitude = 0.05f;
+        animator.rate = 4f;
+        return (parent, fill, animator);
+    }
+
+    private static UiElement BuildWarning(UiElement canvas, Palette.UiColors ui)
+    {
+        var warning = canvas.Add(Container("Warning", WarningAt, new Vector2(220f, 220f)));
+        var sign = warning.Add(new UiPanel("Sign")
+        {
+            Size = new Vector2(150f, 150f),
+            Color = ui.Warning,
+            Roundness = 1f,
+            OutlineColor = Color.White,
+            OutlineWidth = 6f,
+            Shaded = true,
+        });
+        sign.Add(Label("Mark", "!", new Vector2(0f, 4f), new Vector2(150f, 150f), 112f, Color.White));
+        warning.Add(new UiPanel("Tag") { Position = new Vector2(0f, 108f), Size = new Vector2(230f, 60f), Color = ui.Warning, Roundness = 1f })
+            .Add(Label("Text", "TOO HOT!", Vector2.Zero, new Vector2(230f, 56f), 42f, Color.White));
+        warning.Active = false;
+        warning.Scale = Vector2.Zero;
+        return warning;
+    }
+
+    private static UiElement BuildHint(Engine engine, UiElement canvas, Palette.UiColors ui)
+    {
+        var hint = canvas.Add(new UiPanel("Tutorial")
+        {
+            Position = HintAt,
+            Size = new Vector2(700f, 104f),
+            Color = ui.Panel,
+            Roundness = 1f,
+        });
+        hint.Add(Label("Text", "HOLD THE CARD TO MINE", Vector2.Zero, new Vector2(680f, 90f), 52f, ui.Hint));
+        var pulse = engine.Scene.CreateObject("TutorialAnimator").AddComponent<UiPulse>();
+        pulse.target = hint;
+        pulse.speed = 1f;
+        pulse.rate = 1.2f;
+        pulse.amplitude = 0.05f;
+        return hint;
+    }
+
+    private static void BuildSettings(UiElement canvas, Palette.UiColors ui)
+    {
+        var settings = Settings.Instance!;
+        var options = canvas.Add(new UiButton("SettingsButton")
+        {
+            Position = OptionsAt,
+            Size = new Vector2(112f, 112f),
+            Color = ui.Panel,
+            Roundness = 1f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 4f,
+        });
+        foreach (var y in new[] { -20f, 0f, 20f })
+        {
+            options.Add(new UiPanel("Bar") { Position = new Vector2(0f, y), Size = new Vector2(54f, 9f), Color = Color.White, Roundness = 1f });
+        }
+
+        options.Clicked += settings.SettingsButton;
+
+        var panel = canvas.Add(new UiPanel("SettingsPanel")
+        {
+            Position = OptionsAt + new Vector2(-150f, 230f),
+            Size = new Vector2(440f, 310f),
+            Color = ui.Panel,
+            Roundness = 0.25f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 4f,
+            Active = false,
+            Scale = Vector2.Zero,
+        });
+        panel.Add(Label("Title", "SETTINGS", new Vector2(0f, -105f), new Vector2(400f, 60f), 46f, ui.Text));
+        settings.soundOffImg = Toggle(panel, "Sound", "SOUND", new Vector2(0f, -10f), ui, settings.SoundButton);
+        settings.vibrationOffImg = Toggle(panel, "Vibration", "VIBRATION", new Vector2(0f, 100f), ui, settings.VibrationButton);
+        settings.settingsPanel = panel;
+    }
+
+    // A switch button whose "off" overlay shows while the setting is off.
+    private static UiElement Toggle(UiElement panel, string name, string label, Vector2 at, Palette.UiColors ui, Action onClick)
+    {
+        var button = panel.Add(new UiButton(name + "Button")
+        {
+            Position = at,
+            Size = new Vector2(380f, 92f),
+            Color = ui.ButtonActive,
+            Roundness = 1f,
+            Shaded = true,
+        });
+        button.Add(Label("Label", label + ": ON", Vector2.Zero, new Vector2(360f, 80f), 44f, ui.Text));
+        var off = button.Add(new UiPanel(name + "Off") { Size = new Vector2(380f, 92f), Color = ui.Off, Roundness = 1f, Active = false });
+        off.Add(Label("Label", label + ": OFF", Vector2.Zero, new Vector2(360f, 80f), 44f, ui.Text));
+        button.Clicked += onClick;
+        return off;
+    }
+
+    /// <summary>A panel that only groups and places its children; it draws nothing.</summary>
+    private static UiPanel Container(string name, Vector2 position, Vector2 size) =>
+        new(name) { Position = position, Size = size, Color = Color.Clear };
+
+    private static UiText Label(string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool shadow = true) =>
+        new(name, text) { Position = position, Size = size, FontSize = fontSize, Color = color, Shadow = shadow };
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+public static partial class GameScene
+{
+    private static readonly Vector2 UpgradeButtonSize = new(460f, 300f);
+
+    private static (UiElement[] Slots, Upgrade[] Upgrades) BuildUpgradeRow(UiElement canvas, GameData data, UpgradeManager manager)
+    {
+        var entries = data.Upgrades.Upgrades;
+        var slots = new UiElement[entries.Count];
+        var upgrades = new Upgrade[entries.Count];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var x = (i - ((entries.Count - 1) / 2f)) * (UpgradeButtonSize.X + 80f);
+            slots[i] = canvas.Add(Container(entries[i].Name + "Slot", UpgradeRowAt + new Vector2(x, 0f), UpgradeButtonSize));
+            upgrades[i] = BuildUpgradeButton(slots[i], i, entries[i], data.Colors.Ui, manager);
+        }
+
+        upgrades[0].upgradeEvent = manager.UpgradeSpeed;
+        upgrades[1].upgradeEvent = manager.UpgradeIncome;
+        return (slots, upgrades);
+    }
+
+    private static Upgrade BuildUpgradeButton(UiElement slot, int index, UpgradeTuning.UpgradeEntry entry, Palette.UiColors ui, UpgradeManager manager)
+    {
+        var size = UpgradeButtonSize;
+        var buttonParent = slot.Add(Container("ButtonParent", Vector2.Zero, size));
+        var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
+        var active = button.Add(Face("Active", size, ui.ButtonActive, ui));
+        var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
+        button.Add(Label("Title", entry.Label, new Vector2(0f, -95f), new Vector2(420f, 64f), 54f, ui.Text));
+        var level = button.Add(Label("Level", string.Empty, new Vector2(0f, -35f), new Vector2(420f, 52f), 42f, ui.Text));
+        var pill = button.Add(new UiPanel("CostPill")
+        {
+            Position = new Vector2(0f, 68f),
+            Size = new Vector2(390f, 104f),
+            Color = ui.ButtonEdge.WithAlpha(0.55f),
+            Roundness = 1f,
+        });
+        var cost = pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(380f, 90f), 64f, ui.Money));
+        var particle = button.Add(new UiPanel("UpgradeParticle")
+        {
+            Size = size,
+            Color = Color.White.WithAlpha(0.6f),
+            Roundness = 0.35f,
+            Active = false,
+        });
+
+        var freePanel = slot.Add(new UiButton("FreePanel")
+        {
+            Position = new Vector2(0f, -(size.Y / 2f) - 62f),
+            Size = new Vector2(360f, 96f),
+            Color = ui.Free,
+            Roundness = 1f,
+            OutlineColor = Color.White,
+            OutlineWidth = 4f,
+            Shaded = true,
+            Active = false,
+        });
+        freePanel.Add(new UiPanel("VideoTag") { Position = new Vector2(-125f, 0f), Size = new Vector2(76f, 52f), Color = ui.ButtonEdge, Roundness = 0.4f })
+            .Add(Label("Text", "AD", Vector2.Zero, new Vector2(76f, 52f), 36f, ui.Text, shadow: false));
+        var freeText = freePanel.Add(Label("Text", string.Empty, new Vector2(20f, 0f), new Vector2(220f, 80f), 48f, ui.Text));
+        var freeTicket = freePanel.Add(TicketIcon(new Vector2(150f, -40f), ui));
+
+        var x6Panel = slot.Add(new UiButton("FreeX6Panel")
+        {
+            Size = size,
+            Color = ui.FreeX6,
+            Roundness = 0.35f,
+            OutlineColor = Color.White,
+            OutlineWidth = 5f,
+            Shaded = true,
+            Active = false,
+        });
+        var x6Text = x6Panel.Add(Label("Text", string.Empty, new Vector2(0f, -50f), new Vector2(420f, 90f), 72f, ui.Text));
+        x6Panel.Add(Label("Offer", "FOR A VIDEO", new Vector2(0f, 25f), new Vector2(420f, 56f), 40f, ui.Text));
+        var counter = x6Panel.Add(new UiImage("Counter")
+        {
+            Position = new Vector2(0f, 95f),
+            Size = new Vector2(380f, 26f),
+            Color = Color.White,
+            Roundness = 1f,
+        });
+        var x6Ticket = x6Panel.Add(TicketIcon(new Vector2(190f, -125f), ui));
+
+        var upgrade = new Upgrade
+        {
+            manager = manager,
+            upgradeName = entry.Name,
+            freeUpgradeId = index == 0 ? Upgrade.FreeSpeedUpgrade : Upgrade.FreeIncomeUpgrade,
+            buttonParent = buttonParent,
+            button = button,
+            activeObj = active,
+            passiveObj = passive,
+            costText = cost,
+            levelText = level,
+            upgradeParticle = particle,
+            freePanel = freePanel,
+            freePanelMultipierText = freeText,
+            freePanelTicketIcon = freeTicket,
+            freeX6Panel = x6Panel,
+            freeX6PanelMultiplierText = x6Text,
+            freeX6PanelTicketIcon = x6Ticket,
+            freeX6PanelCounterImage = counter,
+        };
+        button.Clicked += () => manager.UpgradeButton(index);
+        freePanel.Clicked += () => manager.UpgradeButton(index);
+        x6Panel.Clicked += () => manager.UpgradeButton(index);
+        return upgrade;
+    }
+
+    private static UiPanel Face(string name, Vector2 size, Color color, Palette.UiColors ui) => new(name)
+    {
+        Size = size,
+        Color = color,
+        Roundness = 0.35f,
+        OutlineColor = ui.ButtonEdge,
+        OutlineWidth = 6f,
+        Shaded = true,
+    };
+
+    private static UiPanel TicketIcon(Vector2 at, Palette.UiColors ui)
+    {
+        var icon = new UiPanel("TicketIcon")
+        {
+            Position = at,
+            Size = new Vector2(64f, 64f),
+            Color = ui.Ticket,
+            Roundness = 1f,
+            OutlineColor = Color.White,
+            OutlineWidth = 3f,
+            Active = false,
+        };
+        icon.Add(Label("Text", "T", Vector2.Zero, new Vector2(64f, 64f), 40f, ui.ButtonEdge, shadow: false));
+        return icon;
+    }
+}

@@ -1,0 +1,106 @@
+using Zandel.Platform.Audio;
+using Zandel.Platform.Hosting;
+
+namespace Zandel.Game;
+
+/// <summary>
+/// Builds the game scene in code: the room, the card, the interface and the managers with their scene data.
+/// Start-up runs in two phases: every manager first reads its own saved state, then the calls between
+/// managers run in one fixed order, so nothing depends on the order in which managers were created.
+/// </summary>
+public static partial class GameScene
+{
+    /// <exception cref="GameDataException">The shipped tuning data is missing or invalid.</exception>
+    public static ScriptsContainer Build(Engine engine, GameSceneOptions? options = null)
+    {
+        var data = options?.Data ?? GameData.Shipped;
+        var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance);
+        BuildRoom(engine, data.Colors);
+        var card = BuildCard(engine, data, scripts);
+        var hud = BuildHud(engine, data, scripts);
+        Assign(scripts, data, card, hud);
+
+        LoadSavedState(scripts);
+        StartGame(scripts);
+        return scripts;
+    }
+
+    private static ScriptsContainer CreateManagers(Engine engine, GameData data, IRewardedVideoSource videos)
+    {
+        var managers = engine.Scene.CreateObject("Managers");
+        var scripts = managers.AddComponent<ScriptsContainer>();
+        managers.AddComponent<Settings>();
+        scripts.gameManager = managers.AddComponent<GameManager>();
+        scripts.moneyTextConverter = managers.AddComponent<MoneyTextConverter>();
+        scripts.playerWallet = managers.AddComponent<PlayerWallet>();
+        scripts.upgradeManager = managers.AddComponent<UpgradeManager>();
+        scripts.boostManager = managers.AddComponent<BoostManager>();
+        scripts.overclockManager = managers.AddComponent<OverclockManager>();
+        scripts.ticketManager = managers.AddComponent<TicketManager>();
+        scripts.missionManager = managers.AddComponent<MissionManager>();
+        scripts.moneyController = managers.AddComponent<MoneyController>();
+        var rewardedAds = managers.AddComponent<RewardedAdsManager>();
+        scripts.uiManager = managers.AddComponent<UIManager>();
+        scripts.pipeManager = managers.AddComponent<PipeManager>();
+
+        // Physics-step order: heat first, then the fans and tint that follow it, then the coin pile.
+        scripts.gpuController = managers.AddComponent<GPUController>();
+        scripts.gpuManager = managers.AddComponent<GPUManager>();
+        scripts.moneyStackManager = managers.AddComponent<MoneyStackManager>();
+
+        var sounds = engine.Scene.CreateObject("SFX");
+        for (var i = 0; i < data.Sounds.PoolSize; i++)
+        {
+            sounds.AddComponent<AudioSource>();
+        }
+
+        scripts.sfxManger = sounds.AddComponent<SFXManager>();
+        scripts.sfxManger.allAudioClips = new Dictionary<string, AudioClipData>(data.Sounds.Clips, StringComparer.Ordinal);
+
+        scripts.gameManager.scripts = scripts;
+        scripts.playerWallet.scripts = scripts;
+        scripts.upgradeManager.scripts = scripts;
+        scripts.overclockManager.scripts = scripts;
+        scripts.ticketManager.scripts = scripts;
+        scripts.moneyController.scripts = scripts;
+        rewardedAds.scripts = scripts;
+        scripts.uiManager.scripts = scripts;
+        scripts.pipeManager.scripts = scripts;
+        scripts.gpuController.scripts = scripts;
+        scripts.gpuManager.scripts = scripts;
+        scripts.moneyStackManager.scripts = scripts;
+
+        scripts.moneyTextConverter.D = [.. data.Money.Suffixes];
+        scripts.moneyController.moneyModels = data.Coins;
+        scripts.upgradeManager.tuning = data.Upgrades;
+        rewardedAds.videos = videos;
+        return scripts;
+    }
+
+    // Phase 1: each manager reads its own keys and shows them; none changes another.
+    private static void LoadSavedState(ScriptsContainer scripts)
+    {
+        Settings.Instance?.Load();
+        scripts.sfxManger.Load();
+        scripts.playerWallet.Load();
+        scripts.upgradeManager.Load();
+        scripts.boostManager.Load();
+        scripts.overclockManager.Load();
+        scripts.ticketManager.Load();
+        scripts.missionManager.Load();
+        scripts.moneyController.Load();
+        scripts.pipeManager.Load();
+        scripts.gpuManager.Load();
+    }
+
+    // Phase 2: the start-up calls between managers, in this order and no other.
+    private static void StartGame(ScriptsContainer scripts)
+    {
+        scripts.overclockManager.BeginGame();
+        scripts.gpuManager.BeginGame();
+        RewardedAdsManager.Instance!.BeginGame();
+        scripts.upgradeManager.BeginGame();
+        scripts.gpuController.BeginGame();
+        scripts.moneyStackManager.BeginGame();
+    }
+}

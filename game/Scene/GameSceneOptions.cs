@@ -1,0 +1,11 @@
+namespace Zandel.Game;
+
+/// <summary>What a host may change about the game scene it builds.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Tuning data; the shipped files when null.</summary>
+    public GameData? Data { get; init; }
+
+    /// <summary>Source of rewarded videos; none when null, so only tickets grant rewards.</summary>
+    public IRewardedVideoSource? RewardedVideos { get; init; }
+}

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Zandel.Platform.Settings;
+
+namespace Zandel.Game;
+
+/// <summary>
+/// Amounts of money in the settings store: invariant round-trip text, so every amount (1e15 and up,
+/// which is written with an exponent) and every device locale reads back exactly.
+/// </summary>
+public static class StoredMoney
+{
+    public static string Format(double amount) => amount.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Parses stored text; anything that is not a finite number is 0, so no NaN or infinity enters play.</summary>
+    public static double Parse(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
+            ? value
+            : 0d;
+
+    public static double Read(ISettingsStore store, string key, string defaultText) =>
+        Parse(store.GetString(key, defaultText));
+
+    public static void Write(ISettingsStore store, string key, double amount) => store.SetString(key, Format(amount));
+}

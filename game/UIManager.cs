@@ -1,0 +1,93 @@
+using System.Numerics;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Scenes;
+using Zandel.Platform.Tweens;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+/// <summary>The heat bar, the upgrade-button row that hides while the card works, and the floating income texts.</summary>
+public sealed class UIManager : Component
+{
+    public const float HeatBarWorkingScale = 1.4f;
+    public const float HeatBarRestingScale = 1.2f;
+
+    public ScriptsContainer scripts = null!;
+
+    /// <summary>The heat bar; it grows while the card works.</summary>
+    public UiElement heatBarParent = null!;
+
+    /// <summary>Fill = heat / maximum.</summary>
+    public UiImage heatBarFillImage = null!;
+
+    public Gradient heatBarGradient = new((0f, Color.White));
+
+    public Color heatBarFreezeColor = Color.White;
+
+    /// <summary>The row of upgrade buttons that hides while the card works.</summary>
+    public UiElement[] upgradeButtons = [];
+
+    /// <summary>Holder of the floating income texts, covering the canvas.</summary>
+    public UiElement uiMoneySpawnParent = null!;
+
+    public float moneyTextSize = 56f;
+
+    public Color moneyTextColor = Color.White;
+
+    public void UpdateHeatBar()
+    {
+        var upgrades = scripts.upgradeManager;
+        heatBarFillImage.FillAmount = upgrades.currentStamina / upgrades.maxStamina;
+        if (!scripts.boostManager.freezeBoostActive)
+        {
+            heatBarFillImage.Color = heatBarGradient.Evaluate(heatBarFillImage.FillAmount);
+        }
+    }
+
+    public void FreezeHeatBarColor() => Engine.Tweens.Color(heatBarFillImage, heatBarFreezeColor, 0.4f);
+
+    public void SizeUpTheHeatBar()
+    {
+        Engine.Tweens.Kill(heatBarParent);
+        Engine.Tweens.Scale(heatBarParent, HeatBarWorkingScale, 0.5f).SetEase(Ease.OutBack);
+    }
+
+    public void SizeDownTheHeatBar()
+    {
+        Engine.Tweens.Kill(heatBarParent);
+        Engine.Tweens.Scale(heatBarParent, HeatBarRestingScale, 0.5f).SetEase(Ease.InBack);
+    }
+
+    public void ShowUpgradeButtons()
+    {
+        foreach (var button in upgradeButtons)
+        {
+            Engine.Tweens.Kill(button);
+            Engine.Tweens.Scale(button, 1f, 0.4f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void HideUpgradeButtons()
+    {
+        foreach (var button in upgradeButtons)
+        {
+            Engine.Tweens.Kill(button);
+            Engine.Tweens.Scale(button, 0f, 0.4f).SetEase(Ease.InBack);
+        }
+    }
+
+    /// <summary>A floating income text 100 units above <paramref name="pos"/> (a canvas point); it rises, fades and is gone after 1 s.</summary>
+    public void SpawnMoneyTextOnScreen(Vector2 pos, double income)
+    {
+        var text = uiMoneySpawnParent.Add(new UiText("MoneyText", scripts.moneyTextConverter.ConvertMoneyToString(income))
+        {
+            Position = pos - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter,
+            Size = new Vector2(400f, moneyTextSize * 1.3f),
+            FontSize = moneyTextSize,
+            Color = moneyTextColor,
+        });
+        Engine.Tweens.Move(text, text.Position - new Vector2(0f, 90f), 1f).SetEase(Ease.OutCubic);
+        Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
+        Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
+    }
+}

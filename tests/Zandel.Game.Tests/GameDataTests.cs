@@ -1,0 +1,107 @@
+using System.Text.Json.Nodes;
+
+namespace Zandel.Game.Tests;
+
+public sealed class GameDataTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zandel-data-" + Guid.NewGuid().ToString("N"));
+
+    public GameDataTests()
+    {
+        Directory.CreateDirectory(_folder);
+        foreach (var file in Directory.GetFiles(GameData.DefaultFolder, "*.json"))
+        {
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+        }
+    }
+
+    [Fact]
+    public void The_shipped_data_loads_with_the_tables_the_game_relies_on()
+    {
+        var data = GameData.Load(_folder);
+
+        Assert.Equal(["Speed", "Income"], data.Upgrades.Upgrades.Select(u => u.Name));
+        Assert.Equal(1.0499999523162842, data.Upgrades.PriceFactorFor(1));
+        Assert.Equal((double)1.35f, data.Upgrades.PriceFactorFor(6));
+        Assert.Equal((double)1.04f, data.Upgrades.PriceFactorFor(400));
+        Assert.Equal(13, data.Coins.Length);
+        Assert.Equal(1f, data.Cards[0].MaxHeat);
+        Assert.Equal("K", data.Money.Suffixes[0]);
+        Assert.Contains("Coin", data.Sounds.Clips.Keys);
+    }
+
+    [Theory]
+    [InlineData("upgrades.json", "priceSteps[2].factor", -1.3, "priceSteps[2].factor")]
+    [InlineData("upgrades.json", "priceSteps[3].fromLevel", 2, "priceSteps[3].fromLevel")]
+    [InlineData("upgrades.json", "speedSteps[0].cut", 0.9, "speedSteps[0].cut")]
+    [InlineData("colours.json", "ui.money", "gold", "ui.money")]
+    [InlineData("colours.json", "heatBar.gradient[1].at", 1.5, "heatBar.gradient[1].at")]
+    [InlineData("coins.json", "coins[4].requiredUpgrades", 0, "coins[4].requiredUpgrades")]
+    [InlineData("cards.json", "cards[0].camera.fov", "wide", "cards[0].camera.fov")]
+    [InlineData("sounds.json", "sounds[1].wave", "whistle", "sounds[1].wave")]
+    [InlineData("money.json", "suffixes[3]", "", "suffixes[3]")]
+    public void A_bad_value_is_rejected_with_an_error_naming_the_file_and_the_field(string file, string path, object value, string field)
+    {
+        Edit(file, path, JsonValue.Create(value));
+
+        var error = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+
+        Assert.Equal(file, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains($"'{file}'", error.Message);
+        Assert.Contains($"'{field}'", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_field_a_missing_file_and_broken_json_are_each_named()
+    {
+        Edit("upgrades.json", "zeroPriceStep", null);
+        var missingField = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+        Assert.Equal("zeroPriceStep", missingField.Field);
+        Assert.Contains("is missing", missingField.Message);
+
+        File.Delete(Path.Combine(_folder, "coins.json"));
+        File.Copy(Path.Combine(GameData.DefaultFolder, "upgrades.json"), Path.Combine(_folder, "upgrades.json"), overwrite: true);
+        var missingFile = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+        Assert.Equal("coins.json", missingFile.File);
+
+        File.WriteAllText(Path.Combine(_folder, "coins.json"), "{ \"coins\": [ ");
+        var broken = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+        Assert.Equal("coins.json", broken.File);
+        Assert.Contains("not valid JSON", broken.Message);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // Sets (or with null removes) the value at a dotted path with [index] steps.
+    private void Edit(string file, string path, JsonNode? value)
+    {
+        var full = Path.Combine(_folder, file);
+        var root = JsonNode.Parse(File.ReadAllText(full))!;
+        var steps = path.Replace("[", ".[", StringComparison.Ordinal).Split('.');
+        var node = root;
+        for (var i = 0; i < steps.Length - 1; i++)
+        {
+            node = Step(node, steps[i]);
+        }
+
+        var last = steps[^1];
+        if (last.StartsWith('['))
+        {
+            node.AsArray()[int.Parse(last.Trim('[', ']'))] = value;
+        }
+        else if (value is null)
+        {
+            node.AsObject().Remove(last);
+        }
+        else
+        {
+            node[last] = value;
+        }
+
+        File.WriteAllText(full, root.ToJsonString());
+    }
+
+    private static JsonNode Step(JsonNode node, string step) =>
+        step.StartsWith('[') ? node.AsArray()[int.Parse(step.Trim('[', ']'))]! : node[step]!;
+}

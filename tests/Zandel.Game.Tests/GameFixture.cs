@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Settings;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game.Tests;
+
+/// <summary>The real game scene on a headless host with a manual clock and an in-memory store.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    private bool _disposed;
+
+    private GameFixture(InMemorySettingsStore store, GameSceneOptions? options)
+    {
+        SingletonCache.ResetAll();
+        Store = store;
+        Host = HeadlessHost.Create(settings: store);
+        Scripts = GameScene.Build(Host.Engine, options);
+    }
+
+    public InMemorySettingsStore Store { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public ScriptsContainer Scripts { get; }
+
+    public UpgradeManager Upgrades => Scripts.upgradeManager;
+
+    public GPUController Controller => Scripts.gpuController;
+
+    public PlayerWallet Wallet => Scripts.playerWallet;
+
+    public float Heat => Upgrades.currentStamina;
+
+    /// <summary>Where the card is on the canvas.</summary>
+    public Vector2 CardPoint
+    {
+        get
+        {
+            var card = Scripts.gpuManager.currentGpu.gpuParent!;
+            Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var point);
+            return point;
+        }
+    }
+
+    public static GameFixture Start(InMemorySettingsStore? store = null, GameSceneOptions? options = null) =>
+        new(store ?? new InMemorySettingsStore(), options);
+
+    /// <summary>Closes this scene and starts the game again on the same store, as an app restart does.</summary>
+    public GameFixture Restart(GameSceneOptions? options = null)
+    {
+        Dispose();
+        return new GameFixture(Store, options);
+    }
+
+    /// <summary>Taps an interface element where the player would.</summary>
+    public void Press(UiElement element) => Host.Tap(element.WorldCenter);
+
+    public void HoldCard()
+    {
+        Host.PointerDown(CardPoint);
+        Host.RunFrames(1);
+    }
+
+    public void ReleaseCard()
+    {
+        Host.PointerUp();
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns the game time that took, or fails after <paramref name="limit"/> s.</summary>
+    public double RunUntil(Func<bool> condition, double limit = 30)
+    {
+        var start = Engine.Clock.Time;
+        while (!condition())
+        {
+            Assert.True(Engine.Clock.Time - start < limit, $"The condition did not hold within {limit} s.");
+            Host.RunFrames(1);
+        }
+
+        return Engine.Clock.Time - start;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Engine.Scene.UnloadGameObjects();
+        Host.Dispose();
+        SingletonCache.ResetAll();
+    }
+}
