@@ -17,6 +17,9 @@ public sealed class Vibrator
     {
         Count++;
         LastMilliseconds = milliseconds;
-        _log.Debug($"Vibrate {milliseconds} ms");
+        if (_log.IsEnabled(LogLevel.Debug))
+        {
+            _log.Debug($"Vibrate {milliseconds} ms");
+        }
     }
 }

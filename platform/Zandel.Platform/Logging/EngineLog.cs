@@ -20,6 +20,8 @@ public sealed class EngineLog
 
     public bool WriteToConsole { get; set; } = true;
 
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
