@@ -16,6 +16,7 @@ public sealed class DesktopHost : GameHost
 
     private readonly RaylibAudioOutput _audio;
     private readonly FrameRenderer _renderer;
+    private readonly Action _saveScreenshot;
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private bool _ended;
@@ -25,6 +26,7 @@ public sealed class DesktopHost : GameHost
     {
         _audio = audio;
         _renderer = new FrameRenderer(engine);
+        _saveScreenshot = SaveScreenshot;
     }
 
     /// <summary>Opens the window and builds the engine in it.</summary>
@@ -103,8 +105,19 @@ public sealed class DesktopHost : GameHost
             return false;
         }
 
-        Engine.SetFocus(Raylib.IsWindowFocused());
-        Engine.SetPaused(Raylib.IsWindowMinimized());
+        // Only on a change: the engine's setters build their broadcast closure on every call.
+        var focused = Raylib.IsWindowFocused();
+        if (focused != Engine.HasFocus)
+        {
+            Engine.SetFocus(focused);
+        }
+
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != Engine.IsPaused)
+        {
+            Engine.SetPaused(minimised);
+        }
+
         var pointer = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).WindowToCanvas(Raylib.GetMousePosition());
         Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
 
@@ -121,10 +134,11 @@ public sealed class DesktopHost : GameHost
         Raylib.CloseWindow();
     }
 
-    protected override void Draw()
+    protected override void Draw() => _renderer.Draw(Engine, _screenshotPath is null ? null : _saveScreenshot);
+
+    private void SaveScreenshot()
     {
-        var path = _screenshotPath;
+        _screenshotSaved = ScreenCapture.Save(_screenshotPath!, Engine.Log);
         _screenshotPath = null;
-        _renderer.Draw(Engine, path is null ? null : () => _screenshotSaved = ScreenCapture.Save(path, Engine.Log));
     }
 }

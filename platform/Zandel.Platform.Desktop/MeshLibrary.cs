@@ -5,40 +5,47 @@ using Zandel.Platform.Rendering;
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
-/// One GPU mesh per <see cref="MeshShape"/>, generated once, each with the matrix that puts
-/// Raylib's generated geometry where the shape's documentation says it is.
+/// The GPU meshes of the unit shapes, generated once. Round shapes come in two levels of detail:
+/// many small coins stay cheap, a large pedestal stays round.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[4];
-    private readonly Matrix4x4[] _basis = new Matrix4x4[4];
+    /// <summary>World size above which a round shape uses its detailed mesh.</summary>
+    public const float DetailedAbove = 1.2f;
+
+    private readonly Mesh[] _coarse = new Mesh[4];
+    private readonly Mesh[] _detailed = new Mesh[4];
 
     public MeshLibrary()
     {
-        Add(MeshShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-
-        // Raylib's cylinder stands on the origin; ours is centred on it.
-        Add(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 40), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-        Add(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 20, 28), Matrix4x4.Identity);
-        Add(MeshShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
+        Add(MeshShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), null);
+        Add(MeshShape.Cylinder, CylinderMesh.Generate(24), CylinderMesh.Generate(64));
+        Add(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 14, 20), Raylib.GenMeshSphere(0.5f, 28, 40));
+        Add(MeshShape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), null);
     }
 
-    public ref readonly Mesh Get(MeshShape shape) => ref _meshes[(int)shape];
-
-    /// <summary>Maps the generated mesh onto the unit shape, before the object's own transform.</summary>
-    public Matrix4x4 Basis(MeshShape shape) => _basis[(int)shape];
+    /// <summary>The mesh for <paramref name="shape"/> drawn with <paramref name="localToWorld"/>.</summary>
+    public ref readonly Mesh Get(MeshShape shape, in Matrix4x4 localToWorld)
+    {
+        var width = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(), new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length());
+        return ref width > DetailedAbove ? ref _detailed[(int)shape] : ref _coarse[(int)shape];
+    }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes)
+        for (var i = 0; i < _coarse.Length; i++)
         {
-            Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(_coarse[i]);
+            if (_detailed[i].VaoId != _coarse[i].VaoId)
+            {
+                Raylib.UnloadMesh(_detailed[i]);
+            }
         }
     }
 
-    private void Add(MeshShape shape, Mesh mesh, Matrix4x4 basis)
+    private void Add(MeshShape shape, Mesh coarse, Mesh? detailed)
     {
-        _meshes[(int)shape] = mesh;
-        _basis[(int)shape] = basis;
+        _coarse[(int)shape] = coarse;
+        _detailed[(int)shape] = detailed ?? coarse;
     }
 }

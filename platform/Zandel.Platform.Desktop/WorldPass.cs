@@ -107,8 +107,8 @@ internal sealed class WorldPass : IDisposable
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
             }
 
-            var world = _meshes.Basis(renderer.Shape) * renderer.Transform.LocalToWorld;
-            Raylib.DrawMesh(_meshes.Get(renderer.Shape), _material, Matrix4x4.Transpose(world));
+            var world = renderer.Transform.LocalToWorld;
+            Raylib.DrawMesh(_meshes.Get(renderer.Shape, world), _material, Matrix4x4.Transpose(world));
         }
     }
 }
