@@ -13,6 +13,19 @@ if (launch is null)
 
 var folders = AppFolders.ForUser(launch.DataDir);
 var settings = new InMemorySettingsStore();
-using var host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = settings });
-DemoScene.Build(host.Engine);
-return host.Run(launch.Frames, launch.ScreenshotPath);
+DesktopHost host;
+try
+{
+    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = settings });
+}
+catch (DisplayUnavailableException noDisplay)
+{
+    Console.Error.WriteLine(noDisplay.Message);
+    return 1;
+}
+
+using (host)
+{
+    DemoScene.Build(host.Engine);
+    return host.Run(launch.Frames, launch.ScreenshotPath);
+}

@@ -30,8 +30,10 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Opens the window and builds the engine in it.</summary>
+    /// <exception cref="DisplayUnavailableException">There is no display to open a window on.</exception>
     public static DesktopHost Create(DesktopHostOptions options)
     {
+        DisplayProbe.EnsureAvailable();
         var log = new EngineLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -44,7 +46,7 @@ public sealed class DesktopHost : GameHost
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open a window: is there a display (DISPLAY) or xvfb-run?");
+            throw new DisplayUnavailableException("Could not open a window: the display offers no usable OpenGL 3.3.");
         }
 
         Raylib.SetWindowMinSize(180, 320);

@@ -15,7 +15,8 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>The GPU copy of <paramref name="texture"/>; false when it cannot be decoded (logged once).</summary>
     public bool TryGet(ZTexture texture, out Texture2D gpu)
     {
-        if (texture.HostHandle is not Upload upload)
+        // A handle left by an earlier window points at textures that no longer exist.
+        if (texture.HostHandle is not Upload upload || upload.Owner != this)
         {
             upload = Load(texture);
             texture.HostHandle = upload;
@@ -41,7 +42,7 @@ internal sealed class SpriteCache : IDisposable
         if (!Raylib.IsImageValid(image))
         {
             _log.Warning($"Could not decode a {texture.Width}x{texture.Height} {texture.Format} image; it is not drawn.");
-            return new Upload(default, false);
+            return new Upload(this, default, false);
         }
 
         var gpu = Raylib.LoadTextureFromImage(image);
@@ -49,8 +50,8 @@ internal sealed class SpriteCache : IDisposable
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         _loaded.Add(gpu);
-        return new Upload(gpu, true);
+        return new Upload(this, gpu, true);
     }
 
-    private sealed record Upload(Texture2D Texture, bool IsValid);
+    private sealed record Upload(SpriteCache Owner, Texture2D Texture, bool IsValid);
 }

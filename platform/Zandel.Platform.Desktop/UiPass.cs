@@ -77,8 +77,14 @@ internal sealed class UiPass
 
         var shown = image.FillDirection == FillDirection.LeftToRight ? new Vector2(size.X * fill, size.Y) : new Vector2(size.X, size.Y * fill);
         var shownTopLeft = image.FillDirection == FillDirection.LeftToRight ? topLeft : topLeft + new Vector2(0f, size.Y - shown.Y);
-        if (image.Sprite is { } sprite && _sprites.TryGet(sprite, out var texture))
+        if (image.Sprite is { } sprite)
         {
+            // A sprite that does not decode shows nothing rather than a blank box.
+            if (!_sprites.TryGet(sprite, out var texture))
+            {
+                return;
+            }
+
             var source = image.FillDirection == FillDirection.LeftToRight
                 ? new Rectangle(0f, 0f, texture.Width * fill, texture.Height)
                 : new Rectangle(0f, texture.Height * (1f - fill), texture.Width, texture.Height * fill);

@@ -23,9 +23,19 @@ internal static class DesktopApp
         : "No display (DISPLAY is unset) and no xvfb-run: install xvfb to run the window test.";
 
     /// <summary>Runs the app with <paramref name="arguments"/>; with <paramref name="window"/> under xvfb-run when there is no display.</summary>
-    public static (int ExitCode, string Output) Run(bool window, params string[] arguments)
+    public static (int ExitCode, string Output) Run(bool window, params string[] arguments) => Run(window, withoutDisplay: false, arguments);
+
+    /// <summary>Runs the app as if no display existed.</summary>
+    public static (int ExitCode, string Output) RunWithoutDisplay(params string[] arguments) => Run(window: false, withoutDisplay: true, arguments);
+
+    private static (int ExitCode, string Output) Run(bool window, bool withoutDisplay, string[] arguments)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+
         if (window && !HasDisplay && XvfbRun is not null)
         {
             start.FileName = XvfbRun;

@@ -47,6 +47,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Usage:", output);
     }
 
+    [Fact]
+    public void Without_a_display_the_app_says_so_instead_of_crashing()
+    {
+        var (exitCode, output) = DesktopApp.RunWithoutDisplay("--frames", "1", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("No display", output);
+    }
+
     private static Vector2 CardCentreInWindow()
     {
         using var host = HeadlessHost.Create();
