@@ -58,7 +58,8 @@ public sealed class Transform
         get
         {
             var parent = Parent;
-            return parent is null ? LocalRotation : LocalRotation * parent.Rotation;
+            // q1 * q2 turns by q2 first: the local turn, then the parent's.
+            return parent is null ? LocalRotation : parent.Rotation * LocalRotation;
         }
     }
 
@@ -68,7 +69,7 @@ public sealed class Transform
     public void Rotate(Vector3 localAxis, float degrees)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * (MathF.PI / 180f));
-        LocalRotation = Quaternion.Normalize(turn * LocalRotation);
+        LocalRotation = Quaternion.Normalize(LocalRotation * turn);
     }
 
     public static Quaternion FromEuler(Vector3 degrees)

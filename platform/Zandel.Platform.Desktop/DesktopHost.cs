@@ -1,0 +1,146 @@
+using Raylib_cs;
+using Zandel.Platform.Device;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
+
+namespace Zandel.Platform.Desktop;
+
+/// <summary>
+/// Runs the engine in a Raylib window: the mouse becomes touches on the canvas, window focus and
+/// minimising reach the game, and each frame is drawn with the scene's lights and the UI on top.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    /// <summary>Frames run before a screenshot when no frame count is given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    private readonly RaylibAudioOutput _audio;
+    private readonly FrameRenderer _renderer;
+    private readonly Action _saveScreenshot;
+    private string? _screenshotPath;
+    private bool _screenshotSaved;
+    private bool _ended;
+
+    private DesktopHost(Engine engine, RaylibAudioOutput audio)
+        : base(engine)
+    {
+        _audio = audio;
+        _renderer = new FrameRenderer(engine);
+        _saveScreenshot = SaveScreenshot;
+    }
+
+    /// <summary>Opens the window and builds the engine in it.</summary>
+    /// <exception cref="DisplayUnavailableException">There is no display to open a window on.</exception>
+    public static DesktopHost Create(DesktopHostOptions options)
+    {
+        DisplayProbe.EnsureAvailable();
+        var log = new EngineLog();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("Could not open a window: the display offers no usable OpenGL 3.3.");
+        }
+
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        var audio = new RaylibAudioOutput(log);
+        var engine = new Engine(new EngineOptions
+        {
+            Folders = options.Folders,
+            Settings = options.Settings,
+            AudioOutput = audio,
+            Log = log,
+            UrlOpener = l => new SystemUrlOpener(l),
+            DefaultFont = FontLocator.DefaultFont(),
+        });
+        return new DesktopHost(engine, audio);
+    }
+
+    public RaylibAudioOutput AudioOutput => _audio;
+
+    /// <summary>
+    /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
+    /// With <paramref name="screenshotPath"/> the last frame is saved there (after
+    /// <see cref="DefaultScreenshotFrames"/> frames when no count is given). Returns the exit code.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshotPath = null)
+    {
+        var limit = frames ?? (screenshotPath is null ? (int?)null : DefaultScreenshotFrames);
+        for (var frame = 1; limit is null || frame <= limit; frame++)
+        {
+            if (frame == limit && screenshotPath is not null)
+            {
+                _screenshotPath = screenshotPath;
+            }
+
+            if (!Step())
+            {
+                break;
+            }
+        }
+
+        return screenshotPath is null || _screenshotSaved ? 0 : 1;
+    }
+
+    /// <summary>One frame: window events, the engine's frame and the picture. False once the loop should end.</summary>
+    public bool Step()
+    {
+        if (_ended)
+        {
+            return false;
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            Engine.Quit();
+            _ended = true;
+            return false;
+        }
+
+        // Only on a change: the engine's setters build their broadcast closure on every call.
+        var focused = Raylib.IsWindowFocused();
+        if (focused != Engine.HasFocus)
+        {
+            Engine.SetFocus(focused);
+        }
+
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != Engine.IsPaused)
+        {
+            Engine.SetPaused(minimised);
+        }
+
+        var pointer = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).WindowToCanvas(Raylib.GetMousePosition());
+        Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+
+        RunFrame(Raylib.GetFrameTime());
+        _ended = Engine.QuitRequested;
+        return !_ended;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _renderer.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    protected override void Draw() => _renderer.Draw(Engine, _screenshotPath is null ? null : _saveScreenshot);
+
+    private void SaveScreenshot()
+    {
+        _screenshotSaved = ScreenCapture.Save(_screenshotPath!, Engine.Log);
+        _screenshotPath = null;
+    }
+}

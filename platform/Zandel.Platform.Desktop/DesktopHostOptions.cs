@@ -1,0 +1,27 @@
+using Zandel.Platform.Device;
+using Zandel.Platform.Settings;
+
+namespace Zandel.Platform.Desktop;
+
+/// <summary>How the desktop host opens its window and what it plugs into the engine.</summary>
+public sealed class DesktopHostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public required AppFolders Folders { get; init; }
+
+    public required ISettingsStore Settings { get; init; }
+
+    public string Title { get; init; } = "Zandel";
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Frames per second the loop waits for; 0 runs uncapped, for measurements.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Asks for 4× multisampling; the driver may offer none.</summary>
+    public bool Antialias { get; init; } = true;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
+
+namespace Zandel.Platform.Desktop;
+
+/// <summary>
+/// One picture of the engine: bars, the backdrop gradient in the canvas, the 3D world through the
+/// scene camera, floating labels, then the UI over it, all letterboxed into the window.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly Raylib_cs.Color BarColor = new(8, 8, 12, 255);
+
+    private readonly FontAtlas _font;
+    private readonly SpriteCache _sprites;
+    private readonly WorldPass _world;
+    private readonly WorldTextPass _labels;
+    private readonly UiPass _ui;
+
+    public FrameRenderer(Engine engine)
+    {
+        _font = new FontAtlas(engine.DefaultFont, engine.Log);
+        _sprites = new SpriteCache(engine.Log);
+        _world = new WorldPass(engine.Log);
+        var text = new TextPainter(_font);
+        _labels = new WorldTextPass(text);
+        _ui = new UiPass(text, _sprites);
+    }
+
+    /// <summary>Draws the frame; <paramref name="beforePresent"/> runs on the finished picture, before it is shown.</summary>
+    public void Draw(Engine engine, Action? beforePresent)
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pixels = box.PixelRect();
+        var scene = engine.Scene;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var lighting = scene.Lighting;
+        Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.Width, pixels.Height, lighting.BackgroundTop.ToRaylib(), lighting.BackgroundBottom.ToRaylib());
+
+        var framebuffer = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).PixelRect();
+        _world.Draw(scene, framebuffer, Raylib.GetRenderHeight());
+
+        Raylib.BeginMode2D(new Camera2D(box.Origin, Vector2.Zero, 0f, box.Scale));
+        Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
+        _labels.Draw(scene);
+        _ui.Draw(engine.Ui, box.Scale);
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+
+        if (beforePresent is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            beforePresent();
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _sprites.Dispose();
+        _font.Dispose();
+    }
+}

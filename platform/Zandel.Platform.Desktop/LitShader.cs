@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Zandel.Platform.Logging;
+using ZColor = Zandel.Platform.Rendering.Color;
+
+namespace Zandel.Platform.Desktop;
+
+/// <summary>
+/// Our lighting for meshes: a hemisphere ambient, up to two directional lights with a small
+/// specular highlight, emission, and a flat mode for screens and glows. The material it is
+/// set on owns it and unloads it.
+/// </summary>
+internal sealed class LitShader
+{
+    public const int MaxLights = 2;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform int unlit;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform int lightCount;
+        uniform vec3 lightDirection[2];
+        uniform vec3 lightColor[2];
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit == 1)
+            {
+                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            // Sky from above, a darker bounce from below, so unlit sides still read as solid.
+            vec3 light = ambient * (0.75 + 0.35 * n.y);
+            vec3 highlight = vec3(0.0);
+            float shininess = mix(8.0, 96.0, gloss);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = -normalize(lightDirection[i]);
+                float facing = max(dot(n, toLight), 0.0);
+                light += lightColor[i] * facing;
+                if (facing > 0.0)
+                {
+                    vec3 halfway = normalize(toLight + toEye);
+                    highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.6;
+                }
+            }
+            finalColor = vec4(baseColor.rgb * light + highlight + emission, baseColor.a);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _gloss;
+    private readonly int _unlit;
+    private readonly int _ambient;
+    private readonly int _viewPosition;
+    private readonly int _lightCount;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly Vector3[] _directions = new Vector3[MaxLights];
+    private readonly Vector3[] _colors = new Vector3[MaxLights];
+
+    public LitShader(EngineLog log)
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid)
+        {
+            log.Error("The lighting shader did not compile; meshes are drawn flat.");
+            return;
+        }
+
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid { get; }
+
+    /// <summary>Scene-wide values, once per frame.</summary>
+    public void SetScene(ZColor ambient, Vector3 viewPosition, ReadOnlySpan<(Vector3 Direction, Vector3 Color)> lights)
+    {
+        if (!IsValid)
+        {
+            return;
+        }
+
+        var count = Math.Min(lights.Length, MaxLights);
+        for (var i = 0; i < MaxLights; i++)
+        {
+            _directions[i] = i < count ? lights[i].Direction : -Vector3.UnitY;
+            _colors[i] = i < count ? lights[i].Color : Vector3.Zero;
+        }
+
+        Raylib.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _lightDirection, _directions, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec3, MaxLights);
+    }
+
+    /// <summary>Per-mesh surface values.</summary>
+    public void SetSurface(Rendering.Material material)
+    {
+        if (!IsValid)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, _baseColor, material.Color.ToVector4(), ShaderUniformDataType.Vec4);
+        var e = material.Emission;
+        Raylib.SetShaderValue(Shader, _emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _gloss, Math.Clamp(material.Gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+}

@@ -1,0 +1,39 @@
+using Zandel.Desktop;
+
+namespace Zandel.Platform.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData("", null, null, null)]
+    [InlineData("--frames 30", 30, null, null)]
+    [InlineData("--screenshot shot.png --data-dir /tmp/z", null, "shot.png", "/tmp/z")]
+    [InlineData("--data-dir d --frames 5 --screenshot a/B.PNG", 5, "a/B.PNG", "d")]
+    public void Good_command_lines_are_read(string line, int? frames, string? screenshot, string? dataDir)
+    {
+        var options = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(frames, screenshot, dataDir), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "1 or more")]
+    [InlineData("--frames -3", "whole number")]
+    [InlineData("--frames 2.5", "whole number")]
+    [InlineData("--frames 99999999999", "whole number")]
+    [InlineData("--screenshot shot.jpg", "end in .png")]
+    [InlineData("--screenshot --frames 3", "needs a value")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("shot.png", "Unknown option 'shot.png'")]
+    public void Bad_command_lines_say_what_is_wrong(string line, string message)
+    {
+        var options = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(options);
+        Assert.Contains(message, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
