@@ -3,11 +3,13 @@ using System.Globalization;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, bool Script = false)
 {
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script]
           --frames N           run N frames (N >= 1), then exit
+          --script             play a short scripted session (hold the card, buy an upgrade) instead of the mouse;
+                               with --screenshot the picture is taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
         """;
@@ -18,9 +20,16 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         int? frames = null;
         string? screenshot = null;
         string? dataDir = null;
+        var script = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            if (name == "--script")
+            {
+                script = true;
+                continue;
+            }
+
             if (name is not ("--frames" or "--screenshot" or "--data-dir"))
             {
                 error = $"Unknown option '{name}'.";
@@ -61,6 +70,6 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         }
 
         error = null;
-        return new LaunchOptions(frames, screenshot, dataDir);
+        return new LaunchOptions(frames, screenshot, dataDir, script);
     }
 }

@@ -1,6 +1,8 @@
 using Zandel.Desktop;
+using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 
 var launch = LaunchOptions.Parse(args, out var error);
@@ -12,11 +14,11 @@ if (launch is null)
 }
 
 var folders = AppFolders.ForUser(launch.DataDir);
-var settings = new InMemorySettingsStore();
+var log = new EngineLog();
 DesktopHost host;
 try
 {
-    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = settings });
+    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = SqliteSettingsStore.Open(folders, log), Log = log });
 }
 catch (DisplayUnavailableException noDisplay)
 {
@@ -26,6 +28,16 @@ catch (DisplayUnavailableException noDisplay)
 
 using (host)
 {
-    DemoScene.Build(host.Engine);
-    return host.Run(launch.Frames, launch.ScreenshotPath);
+    ScriptsContainer scripts;
+    try
+    {
+        scripts = GameScene.Build(host.Engine);
+    }
+    catch (GameDataException bad)
+    {
+        Console.Error.WriteLine(bad.Message);
+        return 1;
+    }
+
+    return launch.Script ? ScriptedRun.Run(host, scripts, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
 }

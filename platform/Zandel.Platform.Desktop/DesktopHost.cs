@@ -34,7 +34,7 @@ public sealed class DesktopHost : GameHost
     public static DesktopHost Create(DesktopHostOptions options)
     {
         DisplayProbe.EnsureAvailable();
-        var log = new EngineLog();
+        var log = options.Log ?? new EngineLog();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias)
@@ -67,6 +67,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public RaylibAudioOutput AudioOutput => _audio;
+
+    /// <summary>Whether the mouse sets the pointer; off while a scripted run drives it instead.</summary>
+    public bool MouseDrivesPointer { get; set; } = true;
 
     /// <summary>
     /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
@@ -120,8 +123,11 @@ public sealed class DesktopHost : GameHost
             Engine.SetPaused(minimised);
         }
 
-        var pointer = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).WindowToCanvas(Raylib.GetMousePosition());
-        Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        if (MouseDrivesPointer)
+        {
+            var pointer = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).WindowToCanvas(Raylib.GetMousePosition());
+            Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        }
 
         RunFrame(Raylib.GetFrameTime());
         _ended = Engine.QuitRequested;

@@ -1,4 +1,5 @@
 using Zandel.Platform.Device;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 
 namespace Zandel.Platform.Desktop;
@@ -12,6 +13,9 @@ public sealed class DesktopHostOptions
     public required AppFolders Folders { get; init; }
 
     public required ISettingsStore Settings { get; init; }
+
+    /// <summary>The engine's log console; one is made when not given (hand the store the same one).</summary>
+    public EngineLog? Log { get; init; }
 
     public string Title { get; init; } = "Zandel";
 

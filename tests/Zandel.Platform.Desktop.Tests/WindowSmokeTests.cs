@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zandel.Desktop;
+using Zandel.Game;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Rendering;
 
@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_demo_window_shows_the_lit_card_the_button_and_the_backdrop()
+    public void The_game_window_shows_the_card_the_upgrade_buttons_and_the_backdrop()
     {
         var shot = Path.Combine(_folder, "shot.png");
 
@@ -29,12 +29,25 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(DistinctColours(image) > 500, "the picture is nearly blank");
 
-        // Where the demo's camera puts the card, the picture is the card's colour: the 3D pass
-        // draws with the same view and projection that picking uses.
-        var card = CardCentreInWindow();
-        Assert.True(ShareOfHue(image, card, 30, DemoScene.CardColor) > 0.5, $"no card colour around {card}");
-        Assert.True(ShareOfHue(image, DemoScene.ButtonCenter / 2f, 20, DemoScene.ButtonColor) > 0.5, "no button colour where the button is");
-        AssertNear(DemoScene.BackdropTop, image[4, 4]);
+        // Positions come from the same scene built headless: the 3D pass draws with the view and
+        // projection that picking uses, and the UI with the same letterbox.
+        var (card, button, backdrop, buttonColour) = SceneLandmarks();
+        Assert.True(ShareOfHue(image, button, 20, buttonColour) > 0.5, $"no button colour around {button}");
+        AssertNear(backdrop, image[4, 4]);
+
+        // A lit card with fans is busy where the plain backdrop gradient would be nearly flat.
+        Assert.True(DistinctColours(image, card, 60) > 80, $"the card is missing at {card}");
+    }
+
+    [WindowFact]
+    public void A_scripted_session_in_the_window_ends_with_a_picture()
+    {
+        var shot = Path.Combine(_folder, "scripted.png");
+
+        var (exitCode, output) = DesktopApp.Run(window: true, "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot));
     }
 
     [Fact]
@@ -56,21 +69,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("No display", output);
     }
 
-    private static Vector2 CardCentreInWindow()
+    private static (Vector2 Card, Vector2 Button, Color Backdrop, Color ButtonColour) SceneLandmarks()
     {
         using var host = HeadlessHost.Create();
-        var card = DemoScene.Build(host.Engine);
+        var scripts = GameScene.Build(host.Engine);
         host.RunFrames(1);
-        Assert.True(host.Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var canvas));
-        return Letterbox.Fit(540, 960).CanvasToWindow(canvas);
+        var letterbox = Letterbox.Fit(540, 960);
+        var target = host.Engine.Scene.FindFirst<Zandel.Platform.Input.TouchTarget>()!;
+        Assert.True(host.Engine.Scene.Camera.WorldToCanvas(target.Transform.Position, out var card));
+        var button = scripts.upgradeManager.upgrades[0].button.WorldCenter + new Vector2(0f, -120f);
+        return (letterbox.CanvasToWindow(card), letterbox.CanvasToWindow(button), host.Engine.Scene.Lighting.BackgroundTop, GameData.Shipped.Colors.Ui.ButtonActive);
     }
 
-    private static int DistinctColours(PngImage image)
+    private static int DistinctColours(PngImage image) => DistinctColours(image, 0, 0, image.Width - 1, image.Height - 1, step: 2);
+
+    private static int DistinctColours(PngImage image, Vector2 centre, int radius) =>
+        DistinctColours(image, (int)centre.X - radius, (int)centre.Y - radius, (int)centre.X + radius, (int)centre.Y + radius, step: 1);
+
+    private static int DistinctColours(PngImage image, int left, int top, int right, int bottom, int step)
     {
         var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 2)
+        for (var y = top; y <= bottom; y += step)
         {
-            for (var x = 0; x < image.Width; x += 2)
+            for (var x = left; x <= right; x += step)
             {
                 colours.Add(image[x, y]);
             }
