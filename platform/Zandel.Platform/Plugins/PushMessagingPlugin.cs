@@ -162,9 +162,10 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
             _token = token;
         }
 
+        // The inbox is there before the token is announced, so whoever got the token can drop messages at once.
+        StartPolling();
         Log.Info($"[push] Token fetched: {Redact.Mask(token)}");
         _messenger.Send(EngineObjectName, "OnTokenFetchSucceeded", token);
-        StartPolling();
     }
 
     private void StartPolling()

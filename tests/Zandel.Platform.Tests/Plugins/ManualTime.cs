@@ -22,6 +22,17 @@ internal sealed class ManualTime : TimeProvider
         return timer;
     }
 
+    public int Scheduled
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _timers.Count(t => t.Due is not null);
+            }
+        }
+    }
+
     /// <summary>Waits until at least <paramref name="count"/> timers are scheduled, as the plug-in threads start them.</summary>
     public bool WaitForTimers(int count, TimeSpan? timeout = null)
     {

@@ -53,6 +53,9 @@ internal sealed class PluginHost : IDisposable
         }
     }
 
+    /// <summary>Has the push plug-in go through its inbox now and waits until it has; the test stays on the engine's main thread.</summary>
+    public void ScanInbox() => Assert.True(Plugins.PushMessaging.ScanInboxAsync().Wait(TimeSpan.FromSeconds(10)), "The inbox scan did not end.");
+
     /// <summary>An object of that name with a receiver for plug-in messages.</summary>
     public MessageRecorder Receiver(string objectName) => Engine.Scene.CreateObject(objectName).AddComponent<MessageRecorder>();
 
