@@ -5,7 +5,10 @@ namespace Zandel.Platform.Plugins;
 
 /// <summary>
 /// Our desktop stand-ins for the publisher's native plug-ins, registered in the engine's bridge under the
-/// class names callers use. Files they keep live in the data folder, so a tester can read and edit them.
+/// class names callers use. What they keep lives in the data folder, so a tester can read and edit it:
+/// "remote-config.json" (values, fetch delay, failure switch), "analytics-events.jsonl", "crash-report.json"
+/// and "crashes/", "push-token", the "push-inbox/" folder and "push-launch.json", and "advertising-id.json"
+/// (identifier, limit-tracking switch, error switch).
 /// </summary>
 public sealed class DesktopPlugins : IDisposable
 {
@@ -63,10 +66,11 @@ public sealed class DesktopPlugins : IDisposable
         return plugins;
     }
 
-    /// <summary>Stops watching the push inbox and stops recording crashes of the process.</summary>
+    /// <summary>Stops watching the push inbox, drops delayed fetches and stops recording crashes of the process.</summary>
     public void Dispose()
     {
         PushMessaging.Dispose();
+        RemoteConfig.Dispose();
         CrashReporting.Dispose();
     }
 }

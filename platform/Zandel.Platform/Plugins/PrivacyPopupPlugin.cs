@@ -75,15 +75,16 @@ public sealed class PrivacyPopupPlugin : DesktopPlugin
 
     private void Show(PrivacyPopupTexts texts, bool pauseGame)
     {
-        if (Dialog is not null)
+        if (Dialog is { IsOpen: true })
         {
             Log.Warning("[privacy-popup] A popup is already shown; the new one is ignored.");
             return;
         }
 
+        // A popup whose UI was torn down from outside never answered; its pause is still the one to undo.
         if (pauseGame)
         {
-            _timeScaleBeforePause = Engine.Clock.TimeScale;
+            _timeScaleBeforePause ??= Engine.Clock.TimeScale;
             Engine.Clock.TimeScale = 0f;
         }
 

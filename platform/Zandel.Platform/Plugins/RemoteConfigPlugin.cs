@@ -8,7 +8,7 @@ namespace Zandel.Platform.Plugins;
 /// entries. The backend is <see cref="RemoteConfigFile"/> in the data folder, read anew at every fetch.
 /// Answers reach the caller's listener on a plug-in thread.
 /// </summary>
-public sealed class RemoteConfigPlugin : DesktopPlugin
+public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
 {
     public const string ClassName = "com.vantic.firebase.remoteconfig.FirebaseRemoteConfigWrapper";
 
@@ -55,6 +55,20 @@ public sealed class RemoteConfigPlugin : DesktopPlugin
             {
                 return _activated;
             }
+        }
+    }
+
+    /// <summary>Drops fetches still waiting out their delay.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            foreach (var timer in _pendingDelays)
+            {
+                timer.Dispose();
+            }
+
+            _pendingDelays.Clear();
         }
     }
 

@@ -94,6 +94,24 @@ public class PrivacyPopupPluginTests
         Assert.DoesNotContain(kit.Engine.Ui.Children, c => c.Name == "PrivacyPopup");
     }
 
+    [Fact]
+    public void A_popup_torn_down_from_outside_does_not_block_the_next_one_or_keep_the_game_paused()
+    {
+        using var folder = new TempFolder();
+        using var kit = PluginHost.Start(folder.Path);
+        kit.Engine.Clock.TimeScale = 1f;
+        Show(kit, pauseGame: true, PolicyUrl);
+        kit.Plugins.PrivacyPopup.Dialog!.Root.Destroy();
+
+        Show(kit, pauseGame: true, PolicyUrl);
+        var dialog = kit.Plugins.PrivacyPopup.Dialog!;
+        Assert.True(dialog.IsOpen);
+        kit.Host.RunFor(0.5f);
+        kit.Host.Tap(dialog.AcceptButton.WorldCenter);
+
+        Assert.Equal(1f, kit.Engine.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
