@@ -1,0 +1,75 @@
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Native;
+
+namespace Zandel.Platform.Plugins;
+
+/// <summary>
+/// The older advertisements plug-in: a singleton that answers the identifier status to the listener set
+/// last, on a plug-in thread, from the same <see cref="AdvertisingIdStore"/> as <see cref="AdvertisingIdPlugin"/>.
+/// </summary>
+public sealed class AdvertisementsPlugin : DesktopPlugin
+{
+    public const string ClassName = "com.vantic.advertisements.NativeAdvertisements";
+
+    private readonly object _gate = new();
+    private NativeListener? _listener;
+
+    public AdvertisementsPlugin(Engine engine, AdvertisingIdStore store)
+        : base(engine, ClassName)
+    {
+        Store = store;
+        var instance = new AdvertisementsObject(this);
+        Static("getInstance", args =>
+        {
+            NativeArgs.Count(args, 0, "getInstance");
+            return instance;
+        });
+    }
+
+    public AdvertisingIdStore Store { get; }
+
+    private void Determine()
+    {
+        NativeListener? listener;
+        lock (_gate)
+        {
+            listener = _listener;
+        }
+
+        if (listener is null)
+        {
+            Log.Warning("[ad-id] determineAdvertisingInfo answered to nobody: no listener was set.");
+            return;
+        }
+
+        RunOnPluginThread(() =>
+        {
+            var answer = Store.Answer();
+            listener.Invoke("onAdvertisingIdentifierStatusReceived", [answer.Id, answer.ErrorMessage, answer.IsLimitAdTrackingEnabled]);
+        });
+    }
+
+    private sealed class AdvertisementsObject : PluginObject
+    {
+        public AdvertisementsObject(AdvertisementsPlugin owner)
+        {
+            Method("setEngineProxyListener", args =>
+            {
+                NativeArgs.Count(args, 1, "setEngineProxyListener");
+                var listener = NativeArgs.Object<NativeListener>(args, 0, "setEngineProxyListener");
+                lock (owner._gate)
+                {
+                    owner._listener = listener;
+                }
+
+                return null;
+            });
+            Method("determineAdvertisingInfo", args =>
+            {
+                NativeArgs.Count(args, 0, "determineAdvertisingInfo");
+                owner.Determine();
+                return null;
+            });
+        }
+    }
+}

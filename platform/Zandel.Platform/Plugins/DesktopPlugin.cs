@@ -1,0 +1,36 @@
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
+using Zandel.Platform.Native;
+
+namespace Zandel.Platform.Plugins;
+
+/// <summary>
+/// A plug-in class of ours, registered under the class name callers use. Answers go out on a
+/// plug-in thread, as on a device; a fault there is logged, never thrown into the pool.
+/// </summary>
+public abstract class DesktopPlugin : NativePlugin
+{
+    protected DesktopPlugin(Engine engine, string className)
+    {
+        Engine = engine;
+        NativeClassName = className;
+    }
+
+    public string NativeClassName { get; }
+
+    protected Engine Engine { get; }
+
+    protected EngineLog Log => Engine.Log;
+
+    internal void RunOnPluginThread(Action work) => OnPluginThread(() =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{NativeClassName}: answer failed on the plug-in thread: {error}");
+        }
+    });
+}
