@@ -3,6 +3,7 @@ using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
+using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
 
 var launch = LaunchOptions.Parse(args, out var error);
@@ -27,7 +28,9 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
 {
+    plugins.CrashReporting.Install();
     ScriptsContainer scripts;
     try
     {
