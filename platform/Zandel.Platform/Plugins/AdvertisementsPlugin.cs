@@ -11,9 +11,6 @@ public sealed class AdvertisementsPlugin : DesktopPlugin
 {
     public const string ClassName = "com.vantic.advertisements.NativeAdvertisements";
 
-    private readonly object _gate = new();
-    private NativeListener? _listener;
-
     public AdvertisementsPlugin(Engine engine, AdvertisingIdStore store)
         : base(engine, ClassName)
     {
@@ -30,11 +27,7 @@ public sealed class AdvertisementsPlugin : DesktopPlugin
 
     private void Determine()
     {
-        NativeListener? listener;
-        lock (_gate)
-        {
-            listener = _listener;
-        }
+        var listener = ProxyListener;
 
         if (listener is null)
         {
@@ -53,17 +46,7 @@ public sealed class AdvertisementsPlugin : DesktopPlugin
     {
         public AdvertisementsObject(AdvertisementsPlugin owner)
         {
-            Method("setEngineProxyListener", args =>
-            {
-                NativeArgs.Count(args, 1, "setEngineProxyListener");
-                var listener = NativeArgs.Object<NativeListener>(args, 0, "setEngineProxyListener");
-                lock (owner._gate)
-                {
-                    owner._listener = listener;
-                }
-
-                return null;
-            });
+            AcceptProxyListener(owner);
             Method("determineAdvertisingInfo", args =>
             {
                 NativeArgs.Count(args, 0, "determineAdvertisingInfo");

@@ -22,7 +22,6 @@ public sealed class AnalyticsPlugin : DesktopPlugin
     private readonly object _idGate = new();
     private readonly Queue<AnalyticsRecord> _records = new();
     private readonly Dictionary<string, string> _userProperties = new(StringComparer.Ordinal);
-    private NativeListener? _listener;
     private bool _hasConsent;
     private string? _userId;
     private bool _journalFailed;
@@ -218,11 +217,7 @@ public sealed class AnalyticsPlugin : DesktopPlugin
 
     private void AnswerAppInstanceId()
     {
-        NativeListener? listener;
-        lock (_gate)
-        {
-            listener = _listener;
-        }
+        var listener = ProxyListener;
 
         if (listener is null)
         {
@@ -251,17 +246,7 @@ public sealed class AnalyticsPlugin : DesktopPlugin
     {
         public AnalyticsObject(AnalyticsPlugin owner)
         {
-            Method("setEngineProxyListener", args =>
-            {
-                NativeArgs.Count(args, 1, "setEngineProxyListener");
-                var listener = NativeArgs.Object<NativeListener>(args, 0, "setEngineProxyListener");
-                lock (owner._gate)
-                {
-                    owner._listener = listener;
-                }
-
-                return null;
-            });
+            AcceptProxyListener(owner);
             Method("getAppInstanceId", args =>
             {
                 NativeArgs.Count(args, 0, "getAppInstanceId");

@@ -59,7 +59,7 @@ public sealed record AnalyticsRecord(
                 writer.WriteStartObject("params");
                 foreach (var (key, value) in Parameters)
                 {
-                    WriteValue(writer, key, value);
+                    PluginJson.WriteValue(writer, key, value);
                 }
 
                 writer.WriteEndObject();
@@ -68,32 +68,4 @@ public sealed record AnalyticsRecord(
             writer.WriteEndObject();
         },
         indented: false);
-
-    private static void WriteValue(Utf8JsonWriter writer, string key, object? value)
-    {
-        switch (value)
-        {
-            case null:
-                writer.WriteNull(key);
-                break;
-            case bool flag:
-                writer.WriteBoolean(key, flag);
-                break;
-            case int number:
-                writer.WriteNumber(key, number);
-                break;
-            case long number:
-                writer.WriteNumber(key, number);
-                break;
-            case float number when float.IsFinite(number):
-                writer.WriteNumber(key, number);
-                break;
-            case double number when double.IsFinite(number):
-                writer.WriteNumber(key, number);
-                break;
-            default:
-                writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                break;
-        }
-    }
 }

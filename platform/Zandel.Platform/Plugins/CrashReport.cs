@@ -32,7 +32,7 @@ public sealed record CrashReport(
         writer.WriteStartObject("customKeys");
         foreach (var (key, value) in CustomKeys)
         {
-            WriteKey(writer, key, value);
+            PluginJson.WriteValue(writer, key, value);
         }
 
         writer.WriteEndObject();
@@ -70,30 +70,5 @@ public sealed record CrashReport(
         writer.WriteString("message", exception.Message);
         writer.WriteString("details", exception.Details);
         writer.WriteEndObject();
-    }
-
-    private static void WriteKey(Utf8JsonWriter writer, string key, object value)
-    {
-        switch (value)
-        {
-            case bool flag:
-                writer.WriteBoolean(key, flag);
-                break;
-            case int number:
-                writer.WriteNumber(key, number);
-                break;
-            case long number:
-                writer.WriteNumber(key, number);
-                break;
-            case float number when float.IsFinite(number):
-                writer.WriteNumber(key, number);
-                break;
-            case double number when double.IsFinite(number):
-                writer.WriteNumber(key, number);
-                break;
-            default:
-                writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                break;
-        }
     }
 }

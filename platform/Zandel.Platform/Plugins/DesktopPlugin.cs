@@ -10,6 +10,9 @@ namespace Zandel.Platform.Plugins;
 /// </summary>
 public abstract class DesktopPlugin : NativePlugin
 {
+    private readonly object _listenerGate = new();
+    private NativeListener? _proxyListener;
+
     protected DesktopPlugin(Engine engine, string className)
     {
         Engine = engine;
@@ -21,6 +24,26 @@ public abstract class DesktopPlugin : NativePlugin
     protected Engine Engine { get; }
 
     protected EngineLog Log => Engine.Log;
+
+    /// <summary>The listener the SDK handed over with "setEngineProxyListener", if any.</summary>
+    protected NativeListener? ProxyListener
+    {
+        get
+        {
+            lock (_listenerGate)
+            {
+                return _proxyListener;
+            }
+        }
+    }
+
+    internal void SetProxyListener(NativeListener listener)
+    {
+        lock (_listenerGate)
+        {
+            _proxyListener = listener;
+        }
+    }
 
     internal void RunOnPluginThread(Action work) => OnPluginThread(() =>
     {

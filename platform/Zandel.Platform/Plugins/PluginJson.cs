@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -79,5 +80,34 @@ internal static class PluginJson
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes a plug-in value under <paramref name="key"/>: numbers and booleans as such, anything else as invariant text.</summary>
+    public static void WriteValue(Utf8JsonWriter writer, string key, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNull(key);
+                break;
+            case bool flag:
+                writer.WriteBoolean(key, flag);
+                break;
+            case int number:
+                writer.WriteNumber(key, number);
+                break;
+            case long number:
+                writer.WriteNumber(key, number);
+                break;
+            case float number when float.IsFinite(number):
+                writer.WriteNumber(key, number);
+                break;
+            case double number when double.IsFinite(number):
+                writer.WriteNumber(key, number);
+                break;
+            default:
+                writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
     }
 }

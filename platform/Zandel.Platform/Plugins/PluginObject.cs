@@ -13,4 +13,12 @@ public abstract class PluginObject : INativeObject
             : throw new NativeCallException($"No method {method} on {GetType().Name}");
 
     protected void Method(string name, Func<object?[], object?> call) => _methods[name] = call;
+
+    /// <summary>Answers "setEngineProxyListener" by keeping the listener on <paramref name="owner"/>.</summary>
+    protected void AcceptProxyListener(DesktopPlugin owner) => Method("setEngineProxyListener", args =>
+    {
+        NativeArgs.Count(args, 1, "setEngineProxyListener");
+        owner.SetProxyListener(NativeArgs.Object<NativeListener>(args, 0, "setEngineProxyListener"));
+        return null;
+    });
 }

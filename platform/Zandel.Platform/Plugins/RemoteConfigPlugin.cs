@@ -15,7 +15,6 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
     private readonly TimeProvider _time;
     private readonly object _gate = new();
     private readonly HashSet<ITimer> _pendingDelays = [];
-    private NativeListener? _listener;
     private long? _minimumFetchInterval;
     private IReadOnlyList<KeyValuePair<string, string>> _activated = [];
 
@@ -69,17 +68,6 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
             }
 
             _pendingDelays.Clear();
-        }
-    }
-
-    private NativeListener? Listener
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _listener;
-            }
         }
     }
 
@@ -178,7 +166,7 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
 
     private void Answer(string method)
     {
-        var listener = Listener;
+        var listener = ProxyListener;
         if (listener is null)
         {
             Log.Warning($"[remote-config] {method} dropped: no listener was set.");
@@ -192,17 +180,7 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
     {
         public WrapperObject(RemoteConfigPlugin owner)
         {
-            Method("setEngineProxyListener", args =>
-            {
-                NativeArgs.Count(args, 1, "setEngineProxyListener");
-                var listener = NativeArgs.Object<NativeListener>(args, 0, "setEngineProxyListener");
-                lock (owner._gate)
-                {
-                    owner._listener = listener;
-                }
-
-                return null;
-            });
+            AcceptProxyListener(owner);
             Method("initialize", args =>
             {
                 NativeArgs.Count(args, 1, "initialize");
