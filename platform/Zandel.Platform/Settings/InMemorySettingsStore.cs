@@ -1,31 +1,12 @@
 namespace Zandel.Platform.Settings;
 
 /// <summary>A settings store that lives as long as the object, for tests.</summary>
-public sealed class InMemorySettingsStore : ISettingsStore
+public sealed class InMemorySettingsStore : SettingsStoreBase
 {
     private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, SettingKind.String, out var value) ? value.String! : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, SettingValue.Of(value));
-    }
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         lock (_gate)
         {
@@ -33,7 +14,7 @@ public sealed class InMemorySettingsStore : ISettingsStore
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         lock (_gate)
         {
@@ -41,7 +22,7 @@ public sealed class InMemorySettingsStore : ISettingsStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -49,7 +30,7 @@ public sealed class InMemorySettingsStore : ISettingsStore
         }
     }
 
-    private bool TryGet(string key, SettingKind kind, out SettingValue value)
+    protected override bool TryGet(string key, SettingKind kind, out SettingValue value)
     {
         lock (_gate)
         {
@@ -57,7 +38,7 @@ public sealed class InMemorySettingsStore : ISettingsStore
         }
     }
 
-    private void Set(string key, SettingValue value)
+    protected override void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)

@@ -8,7 +8,7 @@ namespace Zandel.Platform.Settings;
 /// The settings store on disk: one SQLite file, every write committed before the call returns, so a
 /// killed process loses nothing already set. Reads come from a copy in memory. Safe to use from any thread.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
 {
     public const string FileName = "settings.db";
 
@@ -50,26 +50,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public static SqliteSettingsStore Open(AppFolders folders, EngineLog? log = null) =>
         new(System.IO.Path.Combine(folders.DataPath, FileName), log);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, SettingKind.String, out var value) ? value.String! : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, SettingValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, SettingValue.Of(value));
-    }
-
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -78,7 +59,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -88,7 +69,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -130,7 +111,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private bool TryGet(string key, SettingKind kind, out SettingValue value)
+    protected override bool TryGet(string key, SettingKind kind, out SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -139,7 +120,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private void Set(string key, SettingValue value)
+    protected override void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
