@@ -103,17 +103,17 @@ public sealed class TextUtilityTests
         const string Broken = "a\uD800b";
         const string Dump = "Exception in Right-To-Left text validation.\nOriginal string:\na\uD800b\nHex string dump:\n61 D800 62\nInner exception:\n";
 
-        Assert.Throws<ArgumentException>(() => TextUtility.IsCharacterRAndAlCat(Broken, 1));
+        var cause = Assert.Throws<ArgumentException>(() => TextUtility.IsCharacterRAndAlCat(Broken, 1));
         var error = Record.Exception(() => Assert.False(TextUtility.IsAnyCharacterRightToLeft(Broken)));
 
         if (thrown)
         {
-            Assert.StartsWith(Dump, Assert.IsType<ArgumentException>(error).Message, StringComparison.Ordinal);
+            Assert.Equal(Dump + cause.Message, Assert.IsType<ArgumentException>(error).Message);
         }
         else
         {
             Assert.Null(error);
-            Assert.True(sdk.Logged(LogLevel.Error, "Exception has not been thrown! " + Dump));
+            Assert.Contains((LogLevel.Error, "Exception has not been thrown! " + Dump + cause.Message), sdk.Lines);
         }
     }
 
