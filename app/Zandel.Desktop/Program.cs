@@ -1,3 +1,4 @@
+using Vantic;
 using Zandel.Desktop;
 using Zandel.Game;
 using Zandel.Platform.Desktop;
@@ -31,6 +32,7 @@ using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
 {
     plugins.CrashReporting.Install();
+    VanticStartup.Run(host.Engine, SdkServices.Registry());
     ScriptsContainer scripts;
     try
     {
@@ -42,5 +44,7 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
         return 1;
     }
 
-    return launch.Script ? ScriptedRun.Run(host, scripts, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
+    var exitCode = launch.Script ? ScriptedRun.Run(host, scripts, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
+    Core.ShutDown();
+    return exitCode;
 }
