@@ -87,6 +87,9 @@ internal sealed class SdkRun : IDisposable
         }
     }
 
+    /// <summary>Has the push plug-in go through its inbox now and waits until it has; the test stays on the engine's main thread.</summary>
+    public void ScanInbox() => Assert.True(Plugins.PushMessaging.ScanInboxAsync().Wait(TimeSpan.FromSeconds(10)), "The inbox scan did not end.");
+
     /// <summary>Waits, without running a frame, until a plug-in thread has queued a callback on the SDK's dispatcher.</summary>
     public static void WaitForDispatcherCallback() =>
         Assert.True(SpinWait.SpinUntil(static () => ThreadUtility.AwaitingCallbackCount > 0, TimeSpan.FromSeconds(10)), "No plug-in thread handed a callback over.");

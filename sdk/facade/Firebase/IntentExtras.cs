@@ -55,6 +55,6 @@ internal sealed record IntentExtras(string? MessageId, Dictionary<string, string
             return [];
         }
 
-        return keys.OfType<string>().ToArray();
+        return [.. keys.OfType<string>()];
     }
 }
