@@ -20,7 +20,7 @@ public sealed class FakeView(ConsentType supported, Func<IReadOnlyList<ConsentSt
         registry.AddView(typeName, () =>
         {
             var view = new FakeView(supported, answer);
-            journal.Add((typeName[(typeName.LastIndexOf('.') + 1)..], view));
+            journal.Add((typeName, view));
             return view;
         });
 
