@@ -8,9 +8,9 @@ public sealed class ApplicationMetadataConfigNode : ConfigNode, IVersionedConfig
     public const string NodeKey = "core_applicationMetadata";
 
     /// <summary>The attribution report endpoint configurations written before the move to the current one still name.</summary>
-    public const string FormerAttributionReportEndpoint = "http://attribution.vantic.io/report";
+    public const string FormerAttributionReportEndpoint = "http://attribution.vantic.example/report";
 
-    public const string AttributionReportEndpoint = "https://attribution.vantic.io/v2/report";
+    public const string AttributionReportEndpoint = "https://attribution.vantic.example/v2/report";
 
     public int companyIndex;
     public string termsOfServiceUrl = string.Empty;
