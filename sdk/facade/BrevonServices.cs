@@ -3,14 +3,19 @@ using Vantic.Initialization;
 
 namespace Brevon;
 
-/// <summary>The facade's core services, for the application's service registry (<see cref="ServiceRegistry.Add(IEnumerable{ServiceDescriptor})"/>).</summary>
+/// <summary>The core services this assembly contributes to the application's service registry.</summary>
 public static class BrevonServices
 {
-    public static IReadOnlyList<ServiceDescriptor> Descriptors { get; } =
-    [
-        ServiceDescriptor.For<AndroidFirebaseRemoteConfigService>(),
-        ServiceDescriptor.For<AndroidFirebaseService>(),
-        ServiceDescriptor.For<AndroidFirebaseMessagingService>(),
-        ServiceDescriptor.For<AndroidFirebaseCrashlyticsService>(),
-    ];
+    /// <summary>Adds the remote-configuration, analytics, push-messaging and crash-reporting bridges.</summary>
+    public static ServiceRegistry AddBrevonServices(this ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Add(
+        [
+            ServiceDescriptor.For<AndroidFirebaseRemoteConfigService>(),
+            ServiceDescriptor.For<AndroidFirebaseService>(),
+            ServiceDescriptor.For<AndroidFirebaseMessagingService>(),
+            ServiceDescriptor.For<AndroidFirebaseCrashlyticsService>(),
+        ]);
+    }
 }

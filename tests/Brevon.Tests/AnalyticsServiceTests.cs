@@ -1,6 +1,7 @@
 using Brevon.Firebase;
 using Brevon.Tests.Support;
 using Vantic.Privacy;
+using Vantic.Privacy.Data;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
@@ -153,6 +154,29 @@ public sealed class AnalyticsServiceTests
         Assert.Equal(kept, analytics.AppInstanceId);
         Assert.Equal(5, run.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("AppInstanceIdReceived without an id", StringComparison.Ordinal)));
         Assert.True(run.Logged(LogLevel.Warning, "unknown callback 'SomethingElse'"));
+    }
+
+    [Theory]
+    [InlineData(ConsentStatus.Granted, true)]
+    [InlineData(ConsentStatus.Denied, false)]
+    public void The_stored_analytics_consent_reaches_both_plugins_through_the_privacy_services(ConsentStatus stored, bool collecting)
+    {
+        using var folder = new TempFolder();
+        var settings = new InMemorySettingsStore();
+        foreach (var type in new[] { ConsentType.PrivacyPolicy, ConsentType.Profiling, ConsentType.Over16YearsOld })
+        {
+            settings.SetInt(ConsentStatusDataUtility.GetConsentStatusPrefKey(type), (int)ConsentStatus.Granted);
+        }
+
+        settings.SetInt(ConsentStatusDataUtility.GetConsentStatusPrefKey(ConsentType.Analytics), (int)stored);
+        using var run = SdkRun.Start(folder.Path, settings, privacyServices: true);
+
+        run.Service<IFirebaseService>().LogEvent("level_up");
+
+        Assert.IsType<ConsentService>(run.Service<IConsentService>());
+        Assert.Equal(collecting, run.Plugins.Analytics.HasConsent);
+        Assert.Equal(collecting, EventNames(run).Contains("level_up"));
+        Assert.Equal(collecting, run.Plugins.CrashReporting.Snapshot().CollectionEnabled);
     }
 
     private static IEnumerable<string> EventNames(SdkRun run) =>

@@ -13,8 +13,8 @@ namespace Brevon.Tests.Support;
 
 /// <summary>
 /// One run of the app as far as the SDK goes: a headless engine with the desktop plug-ins, and the SDK started on
-/// it with the core's and the facade's services and a consent service the test steers. Folders and settings
-/// may outlive the run, so a second run on them is a restart.
+/// it with the core's and the facade's services and a consent service. Folders and settings may outlive the run,
+/// so a second run on them is a restart.
 /// </summary>
 internal sealed class SdkRun : IDisposable
 {
@@ -25,7 +25,7 @@ internal sealed class SdkRun : IDisposable
 
     private readonly LogCapture _capture;
 
-    private SdkRun(string root, ISettingsStore settings, ConsentStatus analyticsConsent, Action<SdkRun>? beforeStart)
+    private SdkRun(string root, ISettingsStore settings, ConsentStatus analyticsConsent, Action<SdkRun>? beforeStart, bool privacyServices)
     {
         VanticPlatform.Reset();
         Host = HeadlessHost.Create(AppFolders.Under(root), settings);
@@ -33,9 +33,17 @@ internal sealed class SdkRun : IDisposable
         Plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         Consent.SetConsentStatus(ConsentType.Analytics, analyticsConsent);
         beforeStart?.Invoke(this);
-        var registry = ServiceRegistry.WithCoreServices()
-            .Add(ServiceDescriptor.For(() => Consent))
-            .Add(BrevonServices.Descriptors);
+        var registry = ServiceRegistry.WithCoreServices();
+        if (privacyServices)
+        {
+            registry.AddPrivacyServices();
+        }
+        else
+        {
+            registry.Add(ServiceDescriptor.For(() => Consent));
+        }
+
+        registry.AddBrevonServices();
         VanticStartup.Run(Engine, registry, static () =>
         {
             var config = ConfigTools.LoadConfig();
@@ -56,14 +64,18 @@ internal sealed class SdkRun : IDisposable
 
     public string DataPath => Engine.Folders.DataPath;
 
-    /// <summary>Starts the SDK and runs frames until the core is up (the push service waits for its token).</summary>
+    /// <summary>
+    /// Starts the SDK and runs frames until the core is up (the push service waits for its token). The consent
+    /// service is <see cref="Consent"/>, or with <paramref name="privacyServices"/> the real one over the settings.
+    /// </summary>
     public static SdkRun Start(
         string root,
         ISettingsStore settings,
         ConsentStatus analyticsConsent = ConsentStatus.Unknown,
-        Action<SdkRun>? beforeStart = null)
+        Action<SdkRun>? beforeStart = null,
+        bool privacyServices = false)
     {
-        var run = new SdkRun(root, settings, analyticsConsent, beforeStart);
+        var run = new SdkRun(root, settings, analyticsConsent, beforeStart, privacyServices);
         run.RunUntil(static () => Core.IsInitialized);
         return run;
     }
