@@ -1,0 +1,21 @@
+using Brevon.Firebase;
+using Vantic.Initialization;
+
+namespace Brevon;
+
+/// <summary>The core services this assembly contributes to the application's service registry.</summary>
+public static class BrevonServices
+{
+    /// <summary>Adds the remote-configuration, analytics, push-messaging and crash-reporting bridges.</summary>
+    public static ServiceRegistry AddBrevonServices(this ServiceRegistry services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Add(
+        [
+            ServiceDescriptor.For<AndroidFirebaseRemoteConfigService>(),
+            ServiceDescriptor.For<AndroidFirebaseService>(),
+            ServiceDescriptor.For<AndroidFirebaseMessagingService>(),
+            ServiceDescriptor.For<AndroidFirebaseCrashlyticsService>(),
+        ]);
+    }
+}

@@ -1,0 +1,49 @@
+using Vantic;
+using Vantic.Utility;
+using Zandel.Platform.Native;
+
+namespace Brevon.Firebase;
+
+/// <summary>
+/// The listener handed to the analytics plug-in. Its one callback, <c>AppInstanceIdReceived(id)</c>, arrives on
+/// the plug-in's thread and stores the id on the main thread; a payload without an id is dropped with a warning.
+/// </summary>
+internal sealed class AndroidFirebaseNativeProxy : NativeListener
+{
+    public const string NativeListenerInterfaceName = "com.lumora.sdk.firebase.core.EngineProxyListener";
+
+    private volatile AndroidFirebaseService? _service;
+
+    public AndroidFirebaseNativeProxy(AndroidFirebaseService service)
+        : base(NativeListenerInterfaceName) => _service = service;
+
+    public AndroidFirebaseService? Service
+    {
+        get => _service;
+        set => _service = value;
+    }
+
+    public override object? Invoke(string method, object?[] args)
+    {
+        if (method != "AppInstanceIdReceived")
+        {
+            Log.WarningFormat("{0} got an unknown callback '{1}'; it is dropped.", nameof(AndroidFirebaseNativeProxy), method);
+            return null;
+        }
+
+        if (args is not [string { Length: > 0 } id])
+        {
+            Log.WarningFormat("{0} got AppInstanceIdReceived without an id; it is dropped.", nameof(AndroidFirebaseNativeProxy));
+            return null;
+        }
+
+        ThreadUtility.ExecuteOnMainThread(() =>
+        {
+            if (Service is { } service)
+            {
+                service.AppInstanceId = id;
+            }
+        });
+        return null;
+    }
+}
