@@ -44,7 +44,7 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
         return 1;
     }
 
-    var exitCode = launch.Script ? ScriptedRun.Run(host, scripts, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
+    var exitCode = launch.Script ? ScriptedRun.Run(host, scripts, plugins, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
     Core.ShutDown();
     return exitCode;
 }

@@ -18,9 +18,9 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_game_window_shows_the_card_the_upgrade_buttons_and_the_backdrop()
+    public void A_first_start_shows_the_game_under_the_privacy_popup()
     {
-        var shot = Path.Combine(_folder, "shot.png");
+        var shot = Path.Combine(_folder, "first.png");
 
         var (exitCode, output) = DesktopApp.Run(window: true, "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
@@ -28,6 +28,20 @@ public sealed class WindowSmokeTests : IDisposable
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(DistinctColours(image) > 500, "the picture is nearly blank");
+        var (r, g, b) = image[270, 400];
+        Assert.True(r > 230 && g > 230 && b > 230, $"no white popup panel in the middle, found {(r, g, b)}");
+    }
+
+    [WindowFact]
+    public void A_scripted_session_accepts_the_popup_and_plays_the_card_and_the_upgrade_buttons()
+    {
+        var shot = Path.Combine(_folder, "scripted.png");
+
+        var (exitCode, output) = DesktopApp.Run(window: true, "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
 
         // Positions come from the same scene built headless: the 3D pass draws with the view and
         // projection that picking uses, and the UI with the same letterbox.
@@ -37,17 +51,6 @@ public sealed class WindowSmokeTests : IDisposable
 
         // A lit card with fans is busy where the plain backdrop gradient would be nearly flat.
         Assert.True(DistinctColours(image, card, 60) > 80, $"the card is missing at {card}");
-    }
-
-    [WindowFact]
-    public void A_scripted_session_in_the_window_ends_with_a_picture()
-    {
-        var shot = Path.Combine(_folder, "scripted.png");
-
-        var (exitCode, output) = DesktopApp.Run(window: true, "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        Assert.True(File.Exists(shot));
     }
 
     [Fact]
