@@ -57,7 +57,7 @@ public sealed class PrivacyPolicyView : IConsentView
         try
         {
             OpenPopup(engine);
-            if (!await closed.Task)
+            if (!await closed.Task.OnMainThread())
             {
                 Log.ErrorFormat("{0}: {1}", nameof(PrivacyPolicyView), PopupRemovedError);
                 return new ConsentViewResult(PopupRemovedError);

@@ -74,12 +74,12 @@ public sealed class ConsentStatusController : IDisposable
     {
         if (_advertisingIdService is not null)
         {
-            await AdvertisingIdAnswerOrTimeout(_advertisingIdService);
+            await AdvertisingIdAnswerOrTimeout(_advertisingIdService).OnMainThread();
         }
 
         if (_consentStatusData is not null)
         {
-            await _consentStatusData.WaitForInitialization();
+            await _consentStatusData.WaitForInitialization().OnMainThread();
         }
     }
 
@@ -93,14 +93,14 @@ public sealed class ConsentStatusController : IDisposable
         var host = Core.EngineHost;
         if (answer.IsCompleted || host?.InvokeAfterRealtime(elapsed, AdvertisingIdWaitSeconds) is null)
         {
-            await Observe(answer);
+            await Observe(answer).OnMainThread();
             return;
         }
 
-        if (await Task.WhenAny(answer, timeout.Task) == answer)
+        if (await Task.WhenAny(answer, timeout.Task).OnMainThread() == answer)
         {
             host.CancelInvokeAfter(elapsed);
-            await Observe(answer);
+            await Observe(answer).OnMainThread();
             return;
         }
 
@@ -115,7 +115,7 @@ public sealed class ConsentStatusController : IDisposable
     {
         try
         {
-            await answer;
+            await answer.OnMainThread();
         }
         catch (Exception error)
         {
