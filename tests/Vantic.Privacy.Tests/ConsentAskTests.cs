@@ -1,8 +1,8 @@
 using Vantic.Privacy.Data;
 using Vantic.Privacy.Tests.Support;
 using Zandel.Platform.Logging;
-using static Vantic.Privacy.ConsentType;
 using static Vantic.Privacy.ConsentStatus;
+using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 

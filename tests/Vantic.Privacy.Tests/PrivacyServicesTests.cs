@@ -1,6 +1,6 @@
+using Vantic.Advertisements;
 using Vantic.AdvertisingId;
 using Vantic.AdvertisingId.Android;
-using Vantic.Advertisements;
 using Vantic.Initialization;
 using Vantic.Metadata;
 using Vantic.Privacy.Data;

@@ -37,9 +37,6 @@ public sealed class ConsentStatusController : IDisposable
 
     public event Action<ConsentType, ConsentStatus>? ConsentStatusChanged;
 
-    /// <summary>The configured storage, or null when it could not be made.</summary>
-    public IConsentStatusData? ConsentStatusData => _consentStatusData;
-
     /// <summary>
     /// Completes once the advertising identifier has answered (or kept silent too long) and the storage can be read.
     /// Waited for once: later calls get the same wait, so every ask after the first goes on at once.
