@@ -32,7 +32,7 @@ public sealed partial class ConsentService
             return new ConsentViewResult(NotSetUpError);
         }
 
-        await controller.WaitForInitialization();
+        await controller.WaitForInitialization().OnMainThread();
         var snapshot = Snapshot(controller);
 
         // Every screen is made and checked before the first is shown, so a misconfigured one cannot throw away
@@ -52,7 +52,7 @@ public sealed partial class ConsentService
         foreach (var (info, view) in screens)
         {
             Log.InfoFormat("{0} {1} for type {2} using view {3}.", ServiceName, nameof(AskForConsentAsync), info.ConsentType, info.ViewType.SimpleName);
-            var result = await ShowView(view, info.ViewType, StatesOf(info.ConsentType));
+            var result = await ShowView(view, info.ViewType, StatesOf(info.ConsentType)).OnMainThread();
             Log.Info(() => DescribeResult(info, result));
             if (result.HasError)
             {
@@ -79,7 +79,7 @@ public sealed partial class ConsentService
             return new ConsentViewResult(InvalidConsentTypeForViewError);
         }
 
-        var result = await ShowView(view, info.ViewType, StatesOf(ConsentType.All));
+        var result = await ShowView(view, info.ViewType, StatesOf(ConsentType.All)).OnMainThread();
         if (!result.HasError)
         {
             ApplyConsentStatusChange(controller, snapshot, Answered(result, ConsentType.All, info.ViewType));
@@ -101,7 +101,7 @@ public sealed partial class ConsentService
                     .Aggregate(ConsentType.None, static (mask, c) => mask | c.consentType);
             }
 
-            await controller.WaitForInitialization();
+            await controller.WaitForInitialization().OnMainThread();
             var mask = ConsentTypes.Singles
                 .Where(single => (automaticAsk is not { } restriction || (restriction & single) != ConsentType.None)
                     && GetConsentStatus(single) == ConsentStatus.Unknown)
@@ -111,7 +111,7 @@ public sealed partial class ConsentService
                 return;
             }
 
-            var result = await AskForConsentAsync(mask);
+            var result = await AskForConsentAsync(mask).OnMainThread();
             if (result.HasError)
             {
                 Log.WarningFormat("{0} {1} for type {2} failed: '{3}'", ServiceName, nameof(AskForConsentAutomatically), mask, result.Error);
@@ -159,7 +159,7 @@ public sealed partial class ConsentService
     {
         try
         {
-            return await view.Show(states);
+            return await view.Show(states).OnMainThread();
         }
         catch (Exception error)
         {
@@ -230,7 +230,7 @@ public sealed partial class ConsentService
     {
         try
         {
-            if (!await controller.SaveConsentStatuses())
+            if (!await controller.SaveConsentStatuses().OnMainThread())
             {
                 Log.WarningFormat("{0} consent statuses were not saved.", ServiceName);
             }

@@ -42,9 +42,6 @@ public sealed partial class ConsentService : CoreService, IConsentService
     public static IReadOnlyList<ConsentType> ConsentPriority { get; } =
         [ConsentType.PrivacyPolicy, ConsentType.Analytics, ConsentType.Profiling, ConsentType.Over16YearsOld, ConsentType.AdvertisingIdentifier];
 
-    /// <summary>Every consent type some configured screen covers.</summary>
-    public ConsentType SupportedConsentTypes => _supportedConsentTypes;
-
     public ConsentStatus GetConsentStatus(ConsentType consentType)
     {
         if (!ConsentTypes.IsSingle(consentType))

@@ -49,15 +49,16 @@ public sealed class PrivacyPolicyView : IConsentView
 
         var closed = new TaskCompletionSource<bool>();
         _taskCompletionSource = closed;
-        var receiver = CreateReceiver();
         void OnClosed() => closed.TrySetResult(true);
         void OnRemoved() => closed.TrySetResult(false);
-        receiver.PopupClosed += OnClosed;
-        receiver.Removed += OnRemoved;
+        PrivacyPolicyViewController? receiver = null;
         try
         {
+            receiver = CreateReceiver();
+            receiver.PopupClosed += OnClosed;
+            receiver.Removed += OnRemoved;
             OpenPopup(engine);
-            if (!await closed.Task)
+            if (!await closed.Task.OnMainThread())
             {
                 Log.ErrorFormat("{0}: {1}", nameof(PrivacyPolicyView), PopupRemovedError);
                 return new ConsentViewResult(PopupRemovedError);
@@ -70,11 +71,15 @@ public sealed class PrivacyPolicyView : IConsentView
         }
         finally
         {
-            receiver.PopupClosed -= OnClosed;
-            receiver.Removed -= OnRemoved;
-            if (receiver.IsAlive)
+            // Whatever went wrong, nothing is left pending: the next popup can be shown.
+            if (receiver is not null)
             {
-                receiver.SceneObject.Destroy();
+                receiver.PopupClosed -= OnClosed;
+                receiver.Removed -= OnRemoved;
+                if (receiver.IsAlive)
+                {
+                    receiver.SceneObject.Destroy();
+                }
             }
 
             _taskCompletionSource = null;

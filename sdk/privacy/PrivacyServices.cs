@@ -1,5 +1,5 @@
-using Vantic.AdvertisingId.Android;
 using Vantic.Advertisements;
+using Vantic.AdvertisingId.Android;
 using Vantic.Initialization;
 using Vantic.Metadata;
 

@@ -1,8 +1,8 @@
 using Vantic.Privacy.Data;
 using Vantic.Privacy.Tests.Support;
 using Zandel.Platform.Logging;
-using static Vantic.Privacy.ConsentType;
 using static Vantic.Privacy.ConsentStatus;
+using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 
@@ -39,6 +39,9 @@ public sealed class ConsentAskTests
         var result = sdk.Await(consent.AskForConsentAsync(PrivacyPolicy | Analytics | Profiling | AdvertisingIdentifier));
 
         Assert.Equal([PolicyView, ProfilingView, AdIdView], _shown.Select(s => s.View));
+
+        // The ask went on after the plug-in thread's answer, yet every screen was made and shown on the main thread.
+        Assert.All(_shown, s => Assert.Equal((sdk.Engine.MainThreadId, sdk.Engine.MainThreadId), s.Screen.Threads));
         Assert.Equal([new(PrivacyPolicy, Unknown), new(Analytics, Unknown)], _shown[0].Screen.Shown!);
         Assert.Equal([new ConsentState(Profiling, Unknown)], _shown[1].Screen.Shown!);
         Assert.Equal([new ConsentState(AdvertisingIdentifier, Granted)], _shown[2].Screen.Shown!);
@@ -52,6 +55,29 @@ public sealed class ConsentAskTests
         Assert.True(sdk.Logged(LogLevel.Warning, "status 'Denied' of consent type 'AdvertisingIdentifier' is not applied"));
         Assert.False(sdk.Settings.HasKey(ConsentStatusDataUtility.GetConsentStatusPrefKey(AdvertisingIdentifier)));
         Assert.Equal((3, 1), (data!.Sets, data.Saves));
+    }
+
+    [Fact]
+    public void A_screen_that_answers_on_another_thread_is_followed_on_the_main_thread_through_the_dispatcher()
+    {
+        using var sdk = new PrivacySdk();
+        FakeView.Register(
+            sdk.Consent,
+            PolicyView,
+            PrivacyPolicy,
+            states => Task.Run(() => new ConsentViewResult([.. states.Select(s => s with { ConsentStatus = Granted })])),
+            _shown);
+        FakeView.Register(sdk.Consent, ProfilingView, Profiling, FakeView.Answering(Denied), _shown);
+        sdk.Start(ConsentConfig.With((PrivacyPolicy, PolicyView, false), (Profiling, ProfilingView, false)));
+        var consent = Core.GetService<IConsentService>()!;
+        var heardOn = new List<int>();
+        consent.ConsentStatusChanged += (type, _) => heardOn.Add(Environment.CurrentManagedThreadId);
+
+        var result = sdk.Await(consent.AskForConsentAsync(PrivacyPolicy | Profiling));
+
+        Assert.Equal([new(PrivacyPolicy, Granted), new(Profiling, Denied)], result.ConsentsStates!);
+        Assert.Equal(sdk.Engine.MainThreadId, _shown[1].Screen.Threads.Shown);
+        Assert.All(heardOn, thread => Assert.Equal(sdk.Engine.MainThreadId, thread));
     }
 
     [Theory]

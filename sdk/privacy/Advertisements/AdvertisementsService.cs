@@ -1,4 +1,5 @@
 using Vantic.Advertisements.Android;
+using Vantic.Privacy;
 
 namespace Vantic.Advertisements;
 
@@ -38,7 +39,7 @@ public sealed class AdvertisementsService : CoreService, IAdvertisementsService
             return null;
         }
 
-        return await _advertisingIdentifierStatusProvider.GetAdvertisingIdentifierStatus();
+        return await _advertisingIdentifierStatusProvider.GetAdvertisingIdentifierStatus().OnMainThread();
     }
 
     protected override void Initialize()

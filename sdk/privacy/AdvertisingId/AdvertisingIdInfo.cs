@@ -16,6 +16,4 @@ public sealed class AdvertisingIdInfo
 
     /// <summary>The plug-in's error text; empty on success.</summary>
     public string ErrorMessage { get; init; } = string.Empty;
-
-    public bool HasError => !string.IsNullOrEmpty(ErrorMessage);
 }

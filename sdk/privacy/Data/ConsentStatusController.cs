@@ -37,9 +37,6 @@ public sealed class ConsentStatusController : IDisposable
 
     public event Action<ConsentType, ConsentStatus>? ConsentStatusChanged;
 
-    /// <summary>The configured storage, or null when it could not be made.</summary>
-    public IConsentStatusData? ConsentStatusData => _consentStatusData;
-
     /// <summary>
     /// Completes once the advertising identifier has answered (or kept silent too long) and the storage can be read.
     /// Waited for once: later calls get the same wait, so every ask after the first goes on at once.
@@ -74,12 +71,12 @@ public sealed class ConsentStatusController : IDisposable
     {
         if (_advertisingIdService is not null)
         {
-            await AdvertisingIdAnswerOrTimeout(_advertisingIdService);
+            await AdvertisingIdAnswerOrTimeout(_advertisingIdService).OnMainThread();
         }
 
         if (_consentStatusData is not null)
         {
-            await _consentStatusData.WaitForInitialization();
+            await _consentStatusData.WaitForInitialization().OnMainThread();
         }
     }
 
@@ -93,14 +90,14 @@ public sealed class ConsentStatusController : IDisposable
         var host = Core.EngineHost;
         if (answer.IsCompleted || host?.InvokeAfterRealtime(elapsed, AdvertisingIdWaitSeconds) is null)
         {
-            await Observe(answer);
+            await Observe(answer).OnMainThread();
             return;
         }
 
-        if (await Task.WhenAny(answer, timeout.Task) == answer)
+        if (await Task.WhenAny(answer, timeout.Task).OnMainThread() == answer)
         {
             host.CancelInvokeAfter(elapsed);
-            await Observe(answer);
+            await Observe(answer).OnMainThread();
             return;
         }
 
@@ -115,7 +112,7 @@ public sealed class ConsentStatusController : IDisposable
     {
         try
         {
-            await answer;
+            await answer.OnMainThread();
         }
         catch (Exception error)
         {

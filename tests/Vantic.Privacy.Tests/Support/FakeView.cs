@@ -10,6 +10,9 @@ public sealed class FakeView(ConsentType supported, Func<IReadOnlyList<ConsentSt
 
     public IReadOnlyList<ConsentState>? Shown { get; private set; }
 
+    /// <summary>The thread the screen was made on and the one it was shown on.</summary>
+    public (int Made, int Shown) Threads { get; private set; } = (Environment.CurrentManagedThreadId, 0);
+
     /// <summary>Registers <paramref name="typeName"/> in <paramref name="registry"/>; each screen made is recorded in <paramref name="journal"/>.</summary>
     public static void Register(
         ConsentRegistry registry,
@@ -34,6 +37,7 @@ public sealed class FakeView(ConsentType supported, Func<IReadOnlyList<ConsentSt
     public Task<ConsentViewResult> Show(IReadOnlyList<ConsentState> consentsStates)
     {
         Shown = consentsStates;
+        Threads = (Threads.Made, Environment.CurrentManagedThreadId);
         return answer(consentsStates);
     }
 }

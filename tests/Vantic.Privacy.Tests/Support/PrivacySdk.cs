@@ -20,9 +20,13 @@ public sealed class PrivacySdk : IDisposable
 {
     private readonly LogCapture _capture;
     private readonly string? _ownedRoot;
+    private readonly SynchronizationContext? _testContext = SynchronizationContext.Current;
 
     public PrivacySdk(InMemorySettingsStore? settings = null, string? root = null)
     {
+        // The engine's main thread has no synchronization context; the test runner's would move every
+        // continuation off the main thread and back through the dispatcher a frame later.
+        SynchronizationContext.SetSynchronizationContext(null);
         VanticPlatform.Reset();
         SystemLocaleProvider.Reset();
         if (root is null)
@@ -55,9 +59,12 @@ public sealed class PrivacySdk : IDisposable
         Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>Starts the SDK with the given configuration text; the shipped one when null.</summary>
-    public PrivacySdk Start(string? configuration = null)
+    public PrivacySdk Start(string? configuration = null) =>
+        Start(ServiceRegistry.WithCoreServices().AddPrivacyServices(Consent), configuration);
+
+    /// <summary>Starts the SDK over <paramref name="registry"/> with the given configuration text; the shipped one when null.</summary>
+    public PrivacySdk Start(ServiceRegistry registry, string? configuration)
     {
-        var registry = ServiceRegistry.WithCoreServices().AddPrivacyServices(Consent);
         if (configuration is null)
         {
             VanticStartup.Run(Engine, registry);
@@ -109,6 +116,8 @@ public sealed class PrivacySdk : IDisposable
         {
             Directory.Delete(_ownedRoot, recursive: true);
         }
+
+        SynchronizationContext.SetSynchronizationContext(_testContext);
     }
 
     private bool HasWork() => ThreadUtility.AwaitingCallbackCount > 0 || Engine.MainThread.Pending > 0;
