@@ -1,14 +1,17 @@
 using Vantic.Config;
 using Vantic.Engine;
+using Vantic.Utility;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
+using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic;
 
 /// <summary>
-/// Wires the SDK's static entry points to the engine: folders, settings store and log console.
-/// Until <see cref="Attach"/> runs, logging is a no-op, paths resolve to nothing and settings are not kept.
+/// Wires the SDK's static entry points to the engine: folders, settings store, log console and, when started
+/// through <see cref="VanticStartup"/>, the engine itself. Until attached, logging is a no-op, paths resolve to
+/// nothing and settings are not kept.
 /// </summary>
 public static class VanticPlatform
 {
@@ -22,16 +25,17 @@ public static class VanticPlatform
     /// <summary>The engine's log console, or null before attaching.</summary>
     public static EngineLog? EngineLog => _wiring.Log;
 
-    public static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode = false)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(log);
-        Application.CacheRuntimeValues(folders, isBatchMode);
-        _wiring = new Wiring(settings, log);
+    /// <summary>The engine the SDK runs in, or null when attached without one (or not at all).</summary>
+    public static PlatformEngine? Engine => _wiring.Engine;
 
-        // Anything built before attaching saw no folders and no log; build it again on next use.
-        ConfigTools.ResetConfigCache();
-        Log.Reset();
+    public static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode = false) =>
+        Attach(folders, settings, log, isBatchMode, engine: null);
+
+    /// <summary>Attaches to the engine's folders, settings store and log, and keeps the engine for the SDK's host object.</summary>
+    public static void Attach(PlatformEngine engine, bool isBatchMode = false)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Attach(engine.Folders, engine.Settings, engine.Log, isBatchMode, engine);
     }
 
     internal static void Reset()
@@ -41,10 +45,25 @@ public static class VanticPlatform
         ConfigTools.ResetConfigCache();
         Log.Reset();
         Exceptions.Reset();
+        Core.Reset();
+        ThreadUtility.Reset();
+        FontUtility.Reset();
     }
 
-    private sealed record Wiring(ISettingsStore Settings, EngineLog? Log)
+    private static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode, PlatformEngine? engine)
     {
-        public static Wiring Detached() => new(new InMemorySettingsStore(), null);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
+        Application.CacheRuntimeValues(folders, isBatchMode);
+        _wiring = new Wiring(settings, log, engine);
+
+        // Anything built before attaching saw no folders and no log; build it again on next use.
+        ConfigTools.ResetConfigCache();
+        Log.Reset();
+    }
+
+    private sealed record Wiring(ISettingsStore Settings, EngineLog? Log, PlatformEngine? Engine)
+    {
+        public static Wiring Detached() => new(new InMemorySettingsStore(), null, null);
     }
 }

@@ -1,0 +1,34 @@
+using Vantic.Config;
+using Vantic.Initialization;
+using Vantic.Utility;
+using CoreConfig = Vantic.Config.Config;
+using PlatformEngine = Zandel.Platform.Hosting.Engine;
+
+namespace Vantic;
+
+/// <summary>
+/// The SDK's start-up, called by the application on the engine's main thread before anything touches
+/// <c>Core</c>: the main thread is recorded, the folders cached, the configuration loaded, and then, unless the
+/// configuration says otherwise, the core initializes.
+/// </summary>
+public static class VanticStartup
+{
+    /// <param name="registry">Every service implementation the application contains; fixed from here on.</param>
+    /// <param name="isBatchMode">Whether the engine runs without graphics.</param>
+    public static void Run(PlatformEngine engine, ServiceRegistry registry, bool isBatchMode = false) =>
+        Run(engine, registry, ConfigTools.LoadConfig, isBatchMode);
+
+    internal static void Run(PlatformEngine engine, ServiceRegistry registry, Func<CoreConfig> loadConfig, bool isBatchMode = false)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(registry);
+        if (!engine.IsMainThread)
+        {
+            throw new InvalidOperationException("The SDK starts on the engine's main thread.");
+        }
+
+        ThreadUtility.SetMainThreadId();
+        VanticPlatform.Attach(engine, isBatchMode);
+        Core.Start(registry, loadConfig);
+    }
+}
