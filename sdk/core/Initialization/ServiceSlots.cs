@@ -21,6 +21,4 @@ internal sealed class ServiceSlots
             _filled[slot] = instance;
         }
     }
-
-    public void Clear() => _filled.Clear();
 }

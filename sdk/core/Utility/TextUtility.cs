@@ -139,7 +139,7 @@ public static class TextUtility
         }
         catch (ArgumentException error)
         {
-            Exceptions.Throw(new ArgumentException(DescribeBrokenText(text, error), nameof(text), error));
+            Exceptions.Throw(new ArgumentException(DescribeBrokenText(text, error), error));
         }
 
         return false;

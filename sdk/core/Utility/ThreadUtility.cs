@@ -18,7 +18,7 @@ public static partial class ThreadUtility
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>How many callbacks wait for the next dispatch.</summary>
-    public static int AwaitingCallbackCount
+    internal static int AwaitingCallbackCount
     {
         get
         {

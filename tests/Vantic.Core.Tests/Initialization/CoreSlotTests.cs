@@ -57,6 +57,35 @@ public sealed class CoreSlotTests
         Assert.Equal(error is not null, sdk.Logged(LogLevel.Error, error ?? "not an implementation"));
     }
 
+    [Theory]
+    [InlineData("", typeof(StandardGadget))]
+    [InlineData("Vantic.Core.Tests.Initialization.SpecialGadget", typeof(SpecialGadget))]
+    public void A_slot_declared_in_another_assembly_is_filled_by_the_configured_implementation_only(string configured, Type expected)
+    {
+        using var sdk = new SdkHost();
+        var registry = new ServiceRegistry().Add(ServiceDescriptor.For<StandardGadget>()).Add(ServiceDescriptor.For<SpecialGadget>());
+
+        sdk.Start(registry, $$"""{ "servicesFacade": { "servicesConfig": { "gadgetServiceType": "{{configured}}" } } }""");
+
+        Assert.IsType(expected, Core.Gadget);
+        Assert.Same(Core.Gadget, Assert.Single(Core.Initializer!.Services).ServiceInstance);
+        Assert.Contains(typeof(IGadgetService), registry.Slots);
+    }
+
+    [Fact]
+    public void A_slot_interface_without_a_type_key_is_reported_and_gets_no_service()
+    {
+        using var sdk = new SdkHost();
+        var journal = new Journal();
+        var registry = FakeRegistry.Of(journal, "A").Add(new ServiceDescriptor(typeof(D), () => new D(journal), typeof(IShared), typeof(IShared), [], [], false));
+
+        sdk.Start(registry, "{}");
+
+        Assert.True(Core.IsInitialized);
+        Assert.Equal(["A"], journal.Only("init"));
+        Assert.True(sdk.Logged(LogLevel.Error, "Cannot Initialize Service of type Vantic.Core.Tests.Initialization.IShared. No 'ServiceTypeKeyAttribute' found on it."));
+    }
+
     [Fact]
     public void Lookups_by_identifying_interface_and_by_class_find_the_same_instance()
     {
