@@ -74,6 +74,15 @@ internal static class FileDownloadProcessor
         }
     }
 
+    /// <summary>Fails the request for an error of the file system, before its transfer started.</summary>
+    public static void FailForStorage(FileDownloadRequest request, Exception error)
+    {
+        if (request.TryClaim())
+        {
+            Fail(request, new FileStorageException(error));
+        }
+    }
+
     private static void MoveIntoPlace(FileDownloadRequest request)
     {
         try

@@ -117,6 +117,16 @@ public sealed class FileDownloadRequest
             return;
         }
 
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(DestinationPath)!);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            FileDownloadProcessor.FailForStorage(this, error);
+            return;
+        }
+
         FileDownloadProcessor.CreateRequest(this);
     }
 
