@@ -15,6 +15,7 @@ public sealed class LoopbackServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, Func<HttpContext, Task>> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly WebApplication _app;
+    private volatile Func<HttpContext, Task>? _fallback;
 
     private LoopbackServer(WebApplication app, string baseUrl)
     {
@@ -44,6 +45,9 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public void Map(string path, Func<HttpContext, Task> handler) => _routes[path] = handler;
 
+    /// <summary>Answers every path no route names.</summary>
+    public void MapFallback(Func<HttpContext, Task> handler) => _fallback = handler;
+
     /// <summary>Answers with the whole body at once.</summary>
     public void MapFile(string path, byte[] body, string? contentType = "application/octet-stream", int status = 200) =>
         Map(path, async context =>
@@ -69,7 +73,7 @@ public sealed class LoopbackServer : IAsyncDisposable
     {
         var path = context.Request.Path.Value ?? "/";
         _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
-        if (_routes.TryGetValue(path, out var handler))
+        if (_routes.TryGetValue(path, out var handler) || (handler = _fallback) is not null)
         {
             return handler(context);
         }
