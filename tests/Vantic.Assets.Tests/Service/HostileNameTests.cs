@@ -87,7 +87,7 @@ public sealed class HostileNameTests : IAsyncLifetime
     public void An_older_layout_path_climbing_out_is_kept_inside_the_cache(string serverPath)
     {
         using var host = new AssetsHost(AssetsNode.With(_server.BaseUrl, AssetsNode.Resource("res", serverPath)));
-        var older = CacheLayout.OlderLayoutPath(new Config.AssetsResourceVariant { serverRelativePath = serverPath });
+        var older = CacheLayout.OlderLayoutPath(new global::Vantic.Assets.Config.AssetsResourceVariant { serverRelativePath = serverPath });
 
         Assert.NotNull(older);
         var full = Path.GetFullPath(Path.Combine(host.DataPath, older!));
