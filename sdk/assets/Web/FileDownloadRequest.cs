@@ -39,7 +39,7 @@ public sealed class FileDownloadRequest
         ArgumentNullException.ThrowIfNull(fileUrl);
         ArgumentNullException.ThrowIfNull(destinationPath);
         FileUrl = fileUrl;
-        DestinationPath = FileUtility.GetGlobalPathToFile(destinationPath, targetDirectory);
+        DestinationPath = ResolveDestination(destinationPath, targetDirectory);
         PartialPath = DestinationPath is null ? string.Empty : $"{DestinationPath}.{Guid.NewGuid():N}{PartialFileSuffix}";
         _time = time;
         Request = new CoreWebClient(http);
@@ -138,6 +138,26 @@ public sealed class FileDownloadRequest
         if (FailIfUndecided("Request has been cancelled.", FileDownloaderStatusCode.WebRequestCanceled))
         {
             Request.CancelAsync();
+        }
+    }
+
+    /// <summary>The destination's full path; null when it is refused, empty, or names no file in a folder.</summary>
+    private static string? ResolveDestination(string destinationPath, TargetDirectory targetDirectory)
+    {
+        var resolved = FileUtility.GetGlobalPathToFile(destinationPath, targetDirectory);
+        if (string.IsNullOrWhiteSpace(resolved))
+        {
+            return null;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(resolved);
+            return Path.GetDirectoryName(full) is null || Path.EndsInDirectorySeparator(full) ? null : full;
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
         }
     }
 

@@ -26,6 +26,10 @@ public sealed class BundleLoadingTests
 
         var request = host.Service.LoadBundle("levels", null, r => progress.Add(r.Progress));
         Assert.Equal(AssetRequestState.Loading, request.State);
+
+        // Only a download can be cancelled.
+        request.CancelDownload();
+        Assert.True(host.Logged(LogLevel.Warning, "Cannot cancel request which is currently not downloading file."));
         host.Host.RunFrames(3);
 
         Assert.True(request.IsDone && request.IsSuccessful, request.Error);
