@@ -108,18 +108,18 @@ public class AssetRequest : IAssetRequest
         Finish(false);
     }
 
-    private void SetProgress(float value)
-    {
-        _progress = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-        ProgressChanged?.Invoke(this);
-        OnProgressUpdated();
-    }
-
     protected virtual void OnProgressUpdated()
     {
     }
 
     protected virtual void OnFinished()
     {
+    }
+
+    private void SetProgress(float value)
+    {
+        _progress = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        ProgressChanged?.Invoke(this);
+        OnProgressUpdated();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class AssetsService
     private void Start(AssetFileDownloadRequest download, Action<float>? progress, Action<IAssetFileDownloadRequest>? succeeded, Action<IAssetFileDownloadRequest>? failed)
     {
         var session = _session;
-        _runningDownloads.Add(download);
+        Track(download, running: true);
         download.StartDownload(
             progress is null ? null : value =>
             {
@@ -23,7 +23,7 @@ public sealed partial class AssetsService
             },
             done =>
             {
-                _runningDownloads.Remove(download);
+                Track(download, running: false);
                 if (session.IsActive)
                 {
                     succeeded?.Invoke(done);
@@ -31,12 +31,38 @@ public sealed partial class AssetsService
             },
             done =>
             {
-                _runningDownloads.Remove(download);
+                Track(download, running: false);
                 if (session.IsActive)
                 {
                     failed?.Invoke(done);
                 }
             });
+    }
+
+    // Temporary downloads may be started from other threads; their outcomes arrive on the main thread.
+    private void Track(AssetFileDownloadRequest download, bool running)
+    {
+        lock (_runningDownloads)
+        {
+            if (running)
+            {
+                _runningDownloads.Add(download);
+            }
+            else
+            {
+                _runningDownloads.Remove(download);
+            }
+        }
+    }
+
+    private List<AssetFileDownloadRequest> TakeRunningDownloads()
+    {
+        lock (_runningDownloads)
+        {
+            var running = _runningDownloads.ToList();
+            _runningDownloads.Clear();
+            return running;
+        }
     }
 
     /// <summary>Downloads into the cache entry <paramref name="stem"/>, then loads the file into <paramref name="request"/>.</summary>

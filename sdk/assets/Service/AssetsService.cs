@@ -83,7 +83,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
             request.CancelDownload();
         }
 
-        foreach (var download in _runningDownloads.ToList())
+        foreach (var download in TakeRunningDownloads())
         {
             download.CancelDownload();
         }
@@ -94,7 +94,6 @@ public sealed partial class AssetsService : CoreService, IAssetsService
         }
 
         _downloadingRequests.Clear();
-        _runningDownloads.Clear();
         _bundleLoads.Clear();
         Bundles.UnloadAll();
         _configNode = null;

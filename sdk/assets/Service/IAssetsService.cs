@@ -85,8 +85,9 @@ public interface IAssetsService : ICoreService
     IAssetFileDownloadRequest DownloadBundle(string resource, string variant, Action<float>? progressChangedTo, Action<IAssetFileDownloadRequest>? succeeded, Action<IAssetFileDownloadRequest>? failed);
 
     /// <summary>
-    /// Downloads the URL into the temporary cache unless a copy of at least <paramref name="version"/> is there;
-    /// a cached copy is answered at once, inside this call.
+    /// Downloads the URL into the temporary cache unless a copy of at least <paramref name="version"/> is there.
+    /// A cached copy (or an invalid URL) is answered at once, inside this call and on its thread; a download's
+    /// progress and outcome arrive on the main thread. The one call here that may come from another thread.
     /// </summary>
     IAssetFileDownloadRequest DownloadTemporaryResource(string url, uint version, Action<float>? progressChangedTo, Action<IAssetFileDownloadRequest>? succeeded, Action<IAssetFileDownloadRequest>? failed);
 

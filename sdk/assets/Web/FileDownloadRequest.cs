@@ -14,7 +14,6 @@ public sealed class FileDownloadRequest
     /// <summary>Ends the name of a file still being written; '~' never appears in a cache entry's name.</summary>
     public const string PartialFileSuffix = ".~part";
 
-    private readonly TimeProvider _time;
     private int _claimed;
     private int _started;
     private volatile bool _completed;
@@ -41,7 +40,7 @@ public sealed class FileDownloadRequest
         FileUrl = fileUrl;
         DestinationPath = ResolveDestination(destinationPath, targetDirectory);
         PartialPath = DestinationPath is null ? string.Empty : $"{DestinationPath}.{Guid.NewGuid():N}{PartialFileSuffix}";
-        _time = time;
+        Time = time;
         Request = new CoreWebClient(http);
         if (timeout > 0)
         {
@@ -84,7 +83,7 @@ public sealed class FileDownloadRequest
 
     public bool DispatchEventsInMainThread { get; set; } = DispatchEventsToMainThreadByDefault;
 
-    internal TimeProvider Time => _time;
+    internal TimeProvider Time { get; }
 
     /// <summary>Where the body is written until it is complete: beside the destination, under a name no cache entry can have.</summary>
     internal string PartialPath { get; }
