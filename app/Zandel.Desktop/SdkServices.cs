@@ -1,4 +1,5 @@
 using Brevon;
+using Vantic.Assets;
 using Vantic.Initialization;
 using Vantic.Privacy;
 
@@ -8,6 +9,7 @@ namespace Zandel.Desktop;
 internal static class SdkServices
 {
     public static ServiceRegistry Registry() => ServiceRegistry.WithCoreServices()
+        .AddAssetsServices()
         .AddPrivacyServices()
         .AddBrevonServices();
 }

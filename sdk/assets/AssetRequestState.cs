@@ -1,0 +1,8 @@
+namespace Vantic.Assets;
+
+public enum AssetRequestState
+{
+    Idle = 0,
+    Downloading = 1,
+    Loading = 2,
+}

@@ -1,0 +1,143 @@
+using Vantic.Web;
+
+namespace Vantic.Assets;
+
+/// <summary>
+/// Downloads one file into the assets cache. On success the data file gets the extension of its content type
+/// and the meta file is written last, so a meta file always describes a complete file; on any failure both
+/// are removed. Events arrive on the main thread.
+/// </summary>
+public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
+{
+    private readonly AssetCache? _cache;
+    private readonly FileDownloadRequest? _download;
+    private readonly string _finishedDestination = string.Empty;
+    private readonly uint _version;
+    private string _relativeSavePath;
+    private bool _downloadStarted;
+    private Action<IAssetFileDownloadRequest>? _successCallback;
+    private Action<IAssetFileDownloadRequest>? _failureCallback;
+    private string _error = string.Empty;
+
+    internal AssetFileDownloadRequest(AssetCache cache, string url, string relativeSavePath, uint version, int timeout, HttpClient http)
+    {
+        _cache = cache;
+        _relativeSavePath = relativeSavePath;
+        _version = version;
+        FileUrl = url;
+        _download = new FileDownloadRequest(url, cache.FullPath(relativeSavePath) ?? string.Empty, Vantic.Utility.TargetDirectory.Global, timeout, cache.Time, http)
+        {
+            OverwriteIfExists = true,
+            DispatchEventsInMainThread = true,
+        };
+        _download.Succeded += OnDownloadSucceeded;
+        _download.Failed += OnDownloadFailed;
+    }
+
+    private AssetFileDownloadRequest(string url, string destinationPath, string location, bool success, AssetsRequestStatusCode statusCode, string error)
+    {
+        _relativeSavePath = location;
+        _finishedDestination = destinationPath;
+        FileUrl = url;
+        IsDone = true;
+        IsSuccessful = success;
+        StatusCode = statusCode;
+        _error = error;
+        DownloadedFileLocation = success ? location : string.Empty;
+    }
+
+    public bool IsDone { get; private set; }
+
+    public bool IsSuccessful { get; private set; }
+
+    public AssetsRequestStatusCode StatusCode { get; private set; }
+
+    public string Error => _error.Length > 0 ? _error : _download?.Error ?? string.Empty;
+
+    public string DestinationPath => _cache?.FullPath(_relativeSavePath) ?? _finishedDestination;
+
+    public string DownloadedFileLocation { get; private set; } = string.Empty;
+
+    public string FileUrl { get; }
+
+    /// <summary>A successful request that needed no download: the file is already at <paramref name="destinationPath"/>.</summary>
+    internal static AssetFileDownloadRequest AlreadyThere(string url, string destinationPath, string location) =>
+        new(url, destinationPath, location, success: true, AssetsRequestStatusCode.Success, string.Empty);
+
+    /// <summary>A request that failed before any download started.</summary>
+    internal static AssetFileDownloadRequest FailedAtOnce(string url, AssetsRequestStatusCode statusCode, string error) =>
+        new(url, string.Empty, string.Empty, success: false, statusCode, error);
+
+    public void StartDownload() => StartDownload(null, null, null);
+
+    public void StartDownload(Action<float>? progressChangedTo, Action<IAssetFileDownloadRequest>? succeeded, Action<IAssetFileDownloadRequest>? failed)
+    {
+        if (IsDone || _download is null)
+        {
+            Log.Error("The download process has already been finalized.");
+            return;
+        }
+
+        if (_downloadStarted)
+        {
+            Log.Error("The download process has already been started");
+            return;
+        }
+
+        _downloadStarted = true;
+        if (progressChangedTo is not null)
+        {
+            _download.DownloadProgressChangedTo += progressChangedTo;
+        }
+
+        _successCallback = succeeded;
+        _failureCallback = failed;
+        _download.StartDownload();
+    }
+
+    public void CancelDownload() => _download?.CancelDownload();
+
+    private void OnDownloadSucceeded()
+    {
+        var cache = _cache!;
+        var stem = _relativeSavePath;
+        var contentType = _download!.Request.GetResponseHeader("Content-Type");
+        var extension = ContentTypes.ExtensionFor(contentType);
+        var previous = cache.ReadMetadata(stem).Metadata;
+        var dataPath = stem + extension;
+        var metadata = new AssetMetadata { fileVersion = _version, mimeType = contentType, fileExtension = extension };
+        if ((extension.Length > 0 && !cache.ReplaceFile(stem, dataPath)) || !cache.WriteMetadata(stem, metadata))
+        {
+            Log.Error($"Could not create meta file for asset '{stem}' in version '{_version}'. The file might be corrupted.");
+            _error = "Could not create meta file for the downloaded asset.";
+            cache.DeleteFile(dataPath);
+            Fail(AssetsRequestStatusCode.ResourceSaveFailed);
+            return;
+        }
+
+        // A copy of an older content type would otherwise stay behind without a meta file.
+        if (previous is { fileExtension: var oldExtension } && oldExtension.Length > 0 && oldExtension != extension)
+        {
+            cache.DeleteFile(stem + oldExtension);
+        }
+
+        _relativeSavePath = dataPath;
+        DownloadedFileLocation = dataPath;
+        IsSuccessful = true;
+        StatusCode = AssetsRequestStatusCode.Success;
+        IsDone = true;
+        _successCallback?.Invoke(this);
+    }
+
+    private void OnDownloadFailed() =>
+        Fail(AssetsRequestStatusCode.AnalyzeFileDownloaderStatusCode(_download!.StatusCode));
+
+    private void Fail(AssetsRequestStatusCode statusCode)
+    {
+        _cache!.DeleteEntry(_relativeSavePath, removeEmptyFolders: true);
+        IsSuccessful = false;
+        StatusCode = statusCode;
+        IsDone = true;
+        _failureCallback?.Invoke(this);
+    }
+}
