@@ -128,7 +128,7 @@ public sealed class X(Journal journal) : FakeAsyncService(journal);
 public sealed class Y(Journal journal) : FakeAsyncService(journal);
 
 /// <summary>
-/// Builds registries of fake services from short specs: "A" is service A, "A>B,C" requires B and C,
+/// Builds registries of fake services from a shorthand: "A" is service A, "A>B,C" requires B and C,
 /// "A~C" is initialized after C when present, "A!" fails the core when it fails. "S" names <see cref="IShared"/>;
 /// X and Y are asynchronous.
 /// </summary>
@@ -146,39 +146,39 @@ public static class FakeRegistry
         ['S'] = typeof(IShared),
     };
 
-    public static ServiceRegistry Of(Journal journal, string specs, ServiceRegistry? registry = null)
+    public static ServiceRegistry Of(Journal journal, string shorthand, ServiceRegistry? registry = null)
     {
         registry ??= new ServiceRegistry();
-        foreach (var spec in specs.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in shorthand.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            registry.Add(Descriptor(journal, spec));
+            registry.Add(Descriptor(journal, entry));
         }
 
         return registry;
     }
 
-    public static ServiceDescriptor Descriptor(Journal journal, string spec)
+    public static ServiceDescriptor Descriptor(Journal journal, string entry)
     {
-        var type = Types[spec[0]];
+        var type = Types[entry[0]];
         return new ServiceDescriptor(
             type,
             () => Activator.CreateInstance(type, journal)!,
             type,
             Slot: null,
-            TypesAfter(spec, '>'),
-            TypesAfter(spec, '~'),
-            spec.EndsWith('!'));
+            TypesAfter(entry, '>'),
+            TypesAfter(entry, '~'),
+            entry.EndsWith('!'));
     }
 
-    private static Type[] TypesAfter(string spec, char marker)
+    private static Type[] TypesAfter(string entry, char marker)
     {
-        var start = spec.IndexOf(marker, StringComparison.Ordinal);
+        var start = entry.IndexOf(marker, StringComparison.Ordinal);
         if (start < 0)
         {
             return [];
         }
 
-        var list = spec[(start + 1)..].TrimEnd('!');
+        var list = entry[(start + 1)..].TrimEnd('!');
         var end = list.IndexOfAny(['>', '~']);
         return [.. (end < 0 ? list : list[..end]).Split(',').Select(name => Types[name[0]])];
     }
