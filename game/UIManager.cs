@@ -6,11 +6,15 @@ using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
 
-/// <summary>The heat bar, the upgrade-button row that hides while the card works, and the floating income texts.</summary>
+/// <summary>
+/// The heat bar, the upgrade-button row that hides while the card works, the floating income texts
+/// and the money icons that fly to the wallet.
+/// </summary>
 public sealed class UIManager : Component
 {
     public const float HeatBarWorkingScale = 1.4f;
     public const float HeatBarRestingScale = 1.2f;
+    public const int GiftIcons = 25;
 
     public ScriptsContainer scripts = null!;
 
@@ -33,6 +37,12 @@ public sealed class UIManager : Component
     public float moneyTextSize = 56f;
 
     public Color moneyTextColor = Color.White;
+
+    /// <summary>Makes one money icon under the given parent.</summary>
+    public Func<UiElement, UiElement> moneyIconTemplate = null!;
+
+    /// <summary>Placed at the wallet: money icons fly to its origin.</summary>
+    public UiElement parent = null!;
 
     public void UpdateHeatBar()
     {
@@ -76,6 +86,36 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to
+    /// the wallet; each pays a 25th of <paramref name="reward"/> as it lands.
+    /// </summary>
+    public void CollectGift(Vector2 pos, double reward)
+    {
+        var part = reward / GiftIcons;
+        var random = Engine.Random;
+        for (var i = 0; i < GiftIcons; i++)
+        {
+            var icon = NewIcon(pos);
+            var scatter = icon.Position + new Vector2(((random.NextSingle() * 2f) - 1f) * 250f, ((random.NextSingle() * 2f) - 1f) * 250f);
+            Engine.Tweens.Move(icon, scatter, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+                Engine.Tweens.Move(icon, Vector2.Zero, 1f).SetEase(Ease.InBack).OnComplete(() =>
+                {
+                    scripts.playerWallet.AddMoney(part);
+                    icon.Destroy();
+                }));
+        }
+    }
+
+    /// <summary>One icon that grows in at <paramref name="pos"/> and flies to the wallet; it pays nothing.</summary>
+    public void SpawnMoneyIcnOnScreenAndMoveItToWallet(Vector2 pos)
+    {
+        var icon = NewIcon(pos);
+        icon.Scale = Vector2.Zero;
+        Engine.Tweens.Scale(icon, 1f, 0.2f);
+        Engine.Tweens.Move(icon, Vector2.Zero, 1f).OnComplete(icon.Destroy);
+    }
+
     /// <summary>A floating income text 100 units above <paramref name="pos"/> (a canvas point); it rises, fades and is gone after 1 s.</summary>
     public void SpawnMoneyTextOnScreen(Vector2 pos, double income)
     {
@@ -89,5 +129,12 @@ public sealed class UIManager : Component
         Engine.Tweens.Move(text, text.Position - new Vector2(0f, 90f), 1f).SetEase(Ease.OutCubic);
         Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
         Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
+    }
+
+    private UiElement NewIcon(Vector2 pos)
+    {
+        var icon = moneyIconTemplate(parent);
+        icon.Position = pos - parent.WorldCenter;
+        return icon;
     }
 }

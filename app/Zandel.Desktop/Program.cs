@@ -18,7 +18,13 @@ var log = new EngineLog();
 DesktopHost host;
 try
 {
-    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = SqliteSettingsStore.Open(folders, log), Log = log });
+    host = DesktopHost.Create(new DesktopHostOptions
+    {
+        Folders = folders,
+        Settings = SqliteSettingsStore.Open(folders, log),
+        Log = log,
+        TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
+    });
 }
 catch (DisplayUnavailableException noDisplay)
 {
@@ -39,5 +45,5 @@ using (host)
         return 1;
     }
 
-    return launch.Script ? ScriptedRun.Run(host, scripts, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
+    return AppRun.Run(host, scripts, launch);
 }

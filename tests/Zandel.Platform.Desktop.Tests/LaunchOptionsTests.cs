@@ -14,7 +14,7 @@ public class LaunchOptionsTests
         var options = LaunchOptions.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions(frames, screenshot, dataDir, Script: false), options);
+        Assert.Equal(new LaunchOptions(frames, screenshot, dataDir), options);
     }
 
     [Theory]

@@ -13,6 +13,9 @@ public enum ColliderKind
 /// <summary>The solid a rigid body collides as, in its object's local axes (capsules and cylinders along Y).</summary>
 public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, float Radius, float Length)
 {
+    /// <summary>How the solid is turned within its body; not at all when null.</summary>
+    public Quaternion? Turn { get; init; }
+
     public static ColliderShape Box(Vector3 size) => new(ColliderKind.Box, size, 0f, 0f);
 
     public static ColliderShape Sphere(float radius) => new(ColliderKind.Sphere, default, radius, 0f);
@@ -21,4 +24,7 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, flo
     public static ColliderShape Capsule(float radius, float length) => new(ColliderKind.Capsule, default, radius, length);
 
     public static ColliderShape Cylinder(float radius, float height) => new(ColliderKind.Cylinder, default, radius, height);
+
+    /// <summary>The same solid turned by <paramref name="turn"/> about the body's origin.</summary>
+    public ColliderShape Turned(Quaternion turn) => this with { Turn = turn };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Zandel.Platform.Scenes;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -12,8 +13,39 @@ namespace Zandel.Platform.Physics;
 public sealed class RigidBody : Component
 {
     private JitterBody? _body;
+    private RigidBodyShape[] _solids = [];
+    private IReadOnlyList<ColliderShape> _solidShapes = [];
+    private float _shapeScale = 1f;
 
-    public ColliderShape Shape { get; set; } = ColliderShape.Box(Vector3.One);
+    /// <summary>The solids it collides as, read when the body enters the world.</summary>
+    public IReadOnlyList<ColliderShape> Shapes { get; set; } = [ColliderShape.Box(Vector3.One)];
+
+    /// <summary>A body of one solid.</summary>
+    public ColliderShape Shape
+    {
+        get => Shapes[0];
+        set => Shapes = [value];
+    }
+
+    /// <summary>
+    /// Size of the solids as a share of their full size, for colliders that grow in or shrink away;
+    /// mass and inertia stay those of the full size. A resting body wakes when it changes.
+    /// </summary>
+    public float ShapeScale
+    {
+        get => _shapeScale;
+        set
+        {
+            _shapeScale = value;
+            if (_body is null)
+            {
+                return;
+            }
+
+            ApplyShapeScale();
+            _body.SetActivationState(true);
+        }
+    }
 
     /// <summary>Never moves; others collide with it (floors, walls).</summary>
     public bool IsStatic { get; set; }
@@ -25,7 +57,16 @@ public sealed class RigidBody : Component
 
     public float Restitution { get; set; } = 0.1f;
 
+    /// <summary>Share of the velocity lost each step, 0 to 1.</summary>
+    public float LinearDamping { get; set; } = 0.002f;
+
+    /// <summary>Share of the spin lost each step, 0 to 1; keeps round bodies from rolling on for ever.</summary>
+    public float AngularDamping { get; set; } = 0.005f;
+
     public bool IsInWorld => _body is not null;
+
+    /// <summary>Whether the body takes part in the steps; a body at rest falls asleep until something touches it.</summary>
+    public bool IsAwake => _body?.IsActive ?? false;
 
     public Vector3 Velocity
     {
@@ -74,8 +115,21 @@ public sealed class RigidBody : Component
         Transform.LocalRotation = PhysicsWorld.ToQuaternion(_body.Orientation);
     }
 
-    protected internal override void OnEnable() =>
-        _body ??= Engine.Physics.Create(this, Transform.Position, Transform.Rotation);
+    protected internal override void OnEnable()
+    {
+        if (_body is not null)
+        {
+            return;
+        }
+
+        _solidShapes = Shapes;
+        _solids = new RigidBodyShape[_solidShapes.Count];
+        _body = Engine.Physics.Create(this, Transform.Position, Transform.Rotation, _solids);
+        if (_shapeScale != 1f)
+        {
+            ApplyShapeScale();
+        }
+    }
 
     protected internal override void OnDisable()
     {
@@ -83,6 +137,14 @@ public sealed class RigidBody : Component
         {
             Engine.Physics.Remove(this, _body);
             _body = null;
+        }
+    }
+
+    private void ApplyShapeScale()
+    {
+        for (var i = 0; i < _solids.Length; i++)
+        {
+            PhysicsWorld.Resize(_solids[i], _solidShapes[i], _shapeScale);
         }
     }
 }
