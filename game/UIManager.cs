@@ -34,7 +34,10 @@ public sealed class UIManager : Component
     /// <summary>Holder of the floating income texts, covering the canvas.</summary>
     public UiElement uiMoneySpawnParent = null!;
 
-    public float moneyTextSize = 56f;
+    public float moneyTextSize = 46f;
+
+    /// <summary>How far a floating text may drift sideways as it rises, so texts of neighbouring pipes part.</summary>
+    public float moneyTextDrift = 40f;
 
     public Color moneyTextColor = Color.White;
 
@@ -126,7 +129,8 @@ public sealed class UIManager : Component
             FontSize = moneyTextSize,
             Color = moneyTextColor,
         });
-        Engine.Tweens.Move(text, text.Position - new Vector2(0f, 90f), 1f).SetEase(Ease.OutCubic);
+        var drift = ((Engine.Random.NextSingle() * 2f) - 1f) * moneyTextDrift;
+        Engine.Tweens.Move(text, text.Position + new Vector2(drift, -90f), 1f).SetEase(Ease.OutCubic);
         Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
         Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
     }

@@ -4,12 +4,12 @@ using Zandel.Game;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false)
 {
     public const int DefaultFps = 60;
 
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa]
           --frames N           run N frames (N >= 1), then exit
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
@@ -18,6 +18,8 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
           --stats              print frame-time figures at exit (for the pile session, while the pile is full)
           --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
+          --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
+                               a frame of the full coin pile on it)
         """;
 
     /// <summary>Reads the arguments; on a mistake gives null and says what is wrong.</summary>
@@ -27,9 +29,9 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name == "--stats")
+            if (name is "--stats" or "--msaa")
             {
-                options = options with { Stats = true };
+                options = name == "--stats" ? options with { Stats = true } : options with { Msaa = true };
                 continue;
             }
 

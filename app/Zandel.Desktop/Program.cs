@@ -24,6 +24,7 @@ try
         Settings = SqliteSettingsStore.Open(folders, log),
         Log = log,
         TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
+        Antialias = launch.Msaa,
     });
 }
 catch (DisplayUnavailableException noDisplay)

@@ -18,12 +18,15 @@ public static partial class GameScene
         var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
         var active = button.Add(Face("Active", size, ui.ButtonActive, ui));
         var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
-        var full = button.Add(Face("CardFull", size, ui.Panel, ui));
-        full.Add(Label("Text", "CARD FULL", new Vector2(0f, 40f), new Vector2(300f, 60f), 44f, ui.Hint));
-        full.Add(Label("Hint", "UPGRADE THE CARD", new Vector2(0f, 95f), new Vector2(300f, 40f), 28f, ui.Hint));
         button.Add(Label("Title", "ADD PIPE", new Vector2(0f, -95f), new Vector2(300f, 64f), 52f, ui.Text));
         button.Add(Label("Subtitle", "+1 PIPE", new Vector2(0f, -35f), new Vector2(300f, 52f), 42f, ui.Text));
         var cost = CostPill(button, ui);
+
+        // Over the rest of the button: a full card offers no price.
+        var full = button.Add(Face("CardFull", size, ui.Panel.WithAlpha(1f), ui));
+        full.Add(Label("Title", "CARD FULL", new Vector2(0f, -40f), new Vector2(300f, 64f), 50f, ui.Text));
+        full.Add(Label("Hint", "A BETTER CARD", new Vector2(0f, 40f), new Vector2(300f, 44f), 34f, ui.Hint));
+        full.Add(Label("Hint2", "TAKES MORE PIPES", new Vector2(0f, 85f), new Vector2(300f, 44f), 34f, ui.Hint));
 
         var freePanel = slot.Add(new UiButton("FreePanel")
         {

@@ -10,7 +10,7 @@ public static partial class GameScene
     /// <summary>Slots on the card's top, from its right end leftwards; the card's maximum decides how many are used.</summary>
     internal const int PipeSlots = 12;
 
-    internal const float SlotSpacing = 0.3f;
+    internal const float SlotSpacing = 0.36f;
 
     private const float FirstSlotX = 1.45f;
     private const float RailHeight = 0.04f;
@@ -68,8 +68,8 @@ public static partial class GameScene
     private static Pipe BuildPipe(SceneObject parent, GameData data, ScriptsContainer scripts, CoinModels coins, float[] multipliers)
     {
         const float collar = 0.08f;
-        const float longBody = 0.7f;
-        const float shortBody = 0.45f;
+        const float longBody = 0.52f;
+        const float shortBody = 0.34f;
         var c = data.Colors.Card;
         var root = parent.CreateChild("Pipe");
         var metal = new Material(c.Pipe) { Gloss = 0.75f };
@@ -97,7 +97,7 @@ public static partial class GameScene
         spawn.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
 
         var label = root.CreateChild("MultiplierText");
-        label.Transform.LocalPosition = new Vector3(0f, collar + 0.2f, 0.14f);
+        label.Transform.LocalPosition = new Vector3(0f, collar + 0.16f, 0.14f);
         var text = label.AddComponent<WorldText>();
         text.FontSize = 30f;
         text.Color = data.Colors.Ui.Money;

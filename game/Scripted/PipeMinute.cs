@@ -10,7 +10,7 @@ namespace Zandel.Game;
 internal static class PipeMinute
 {
     /// <summary>Money granted at the start, as a tester would, so one minute reaches several pipes.</summary>
-    public const double HeadStart = 2000d;
+    public const double HeadStart = 3000d;
 
     public const float Seconds = 60f;
     public const float HoldSeconds = 4.2f;
@@ -56,12 +56,12 @@ internal static class PipeMinute
         }
     }
 
-    // Merge when possible (declining the new-level offer, as no video plays here), refill the card, then upgrades.
+    // The first merge (declining the new-level offer, as no video plays here), refilling the card, then upgrades.
     private static IEnumerator<Wait> Shop(ScriptedPlay play)
     {
         var scripts = play.Scripts;
         var pipes = scripts.pipeManager;
-        if (pipes.pipesCanBeMerged && pipes.mergePipesButton.IsInteractable)
+        if (pipes.mergePipeCounter == 0 && pipes.pipesCanBeMerged && pipes.mergePipesButton.IsInteractable)
         {
             yield return Wait.For(play.Press(pipes.mergePipesButton));
             yield return Wait.ForSeconds(1.6f);
