@@ -18,7 +18,7 @@ public static partial class GameScene
         var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
         var active = button.Add(Face("Active", size, ui.ButtonActive, ui));
         var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
-        button.Add(Label("Title", "ADD PIPE", new Vector2(0f, -95f), new Vector2(300f, 64f), 52f, ui.Text));
+        button.Add(Label("Title", "ADD PIPE", new Vector2(0f, -92f), new Vector2(300f, 64f), 48f, ui.Text));
         button.Add(Label("Subtitle", "+1 PIPE", new Vector2(0f, -35f), new Vector2(300f, 52f), 42f, ui.Text));
         var cost = CostPill(button, ui);
 

@@ -4,9 +4,9 @@ namespace Zandel.Game;
 
 /// <summary>
 /// The coin pile at its largest, for measuring frame times: the card full of pipes under overclock
-/// (the fastest production, heat frozen) pours coins until the pile holds 141 coins and the waiting
-/// list its 51; the clearing is then held, as at the moment before a clearing takes a full pile, so
-/// about 190 coins stay while new ones keep arriving and push out the oldest waiting ones.
+/// (the fastest production, heat frozen) pours coins until the pile holds over 140 coins and the
+/// waiting list its 51; the clearing is then held, as at the moment before a clearing takes a full
+/// pile, so about 190 coins stay while new ones keep arriving and push out the oldest waiting ones.
 /// </summary>
 internal static class FullPileSession
 {
