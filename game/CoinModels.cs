@@ -6,13 +6,12 @@ using Zandel.Platform.Scenes;
 namespace Zandel.Game;
 
 /// <summary>
-/// Makes the physical coin or note of a coin type: a rigid body whose collider is two capsules
-/// across its face, so it lands and rests flat, with the visible coin or note as its child.
-/// Coins of one type share their material.
+/// Makes the physical coin or note of a coin type: a rigid body whose collider is a capsule squashed
+/// flat (a lens for a coin, a flat pill for a note), so it lands and rests on its face, with the
+/// visible coin or note as its child. Coins of one type share their material.
 /// </summary>
 public sealed class CoinModels
 {
-    private static readonly Quaternion AcrossTheFace = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
     private static readonly Quaternion FaceToViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     private readonly Scene _scene;
@@ -53,14 +52,10 @@ public sealed class CoinModels
         }
 
         var world = model * finalScale;
-        var radius = body.ColliderRadius * coin.size * finalScale;
+        var radius = world.X / 2f;
         root.AddComponent(new RigidBody
         {
-            Shapes =
-            [
-                ColliderShape.Capsule(radius, world.Y - (2f * radius)),
-                ColliderShape.Capsule(radius, world.X - (2f * radius)).Turned(AcrossTheFace),
-            ],
+            Shape = ColliderShape.Capsule(radius, world.Y - world.X).Squashed(new Vector3(1f, 1f, body.ColliderThickness / body.Size.X)),
             Mass = body.Mass * coin.size,
             Friction = body.Friction,
             Restitution = body.Bounciness,

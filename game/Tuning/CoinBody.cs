@@ -5,9 +5,10 @@ namespace Zandel.Game;
 /// <summary>
 /// The physical coin or note of one kind ("coins.json", "bodies"), at the size of its model: it pops in
 /// to a larger scale, and its collider grows with it. The model stands facing the viewer: width along X,
-/// height along Y, thickness along Z.
+/// height along Y, thickness along Z. Its collider is a capsule along Y as wide as the model (of no
+/// straight length for a round coin), squashed to <see cref="ColliderThickness"/> so it rests on its face.
 /// </summary>
-public sealed record CoinBody(Vector3 Size, float ColliderRadius, float Mass, float Friction, float Bounciness, float SpinDamping, float Gloss)
+public sealed record CoinBody(Vector3 Size, float ColliderThickness, float Mass, float Friction, float Bounciness, float SpinDamping, float Gloss)
 {
     public static CoinBody Read(DataNode node)
     {
@@ -18,11 +19,14 @@ public sealed record CoinBody(Vector3 Size, float ColliderRadius, float Mass, fl
             throw sizeNode.Fail("must hold three sizes greater than 0");
         }
 
-        // The collider is two capsules across the face, so its radius fits within the face's smaller side.
-        var radius = node.Field("colliderRadius").Single(0.001f, MathF.Min(size.X, size.Y) / 2f);
+        if (size.Y < size.X)
+        {
+            throw sizeNode.Fail("must be at least as high (Y) as wide (X), as the collider's capsule runs along Y");
+        }
+
         return new CoinBody(
             size,
-            radius,
+            node.Field("colliderThickness").Single(0.001f, size.X),
             (float)node.Field("mass").Above(0),
             node.Field("friction").Single(0f, 2f),
             node.Field("bounciness").Single(0f, 1f),

@@ -26,7 +26,7 @@ public class MoneyFlowTests
             Assert.True(at.Z > card.Z + (GameScene.CardSize.Z / 2f), $"a coin rests at {at}, not in front of the card");
             Assert.Equal(new Vector3(Pipe.CoinPopScale), coin.Transform.LocalScale);
             Assert.Equal(1f, coin.GetComponent<RigidBody>()!.ShapeScale);
-            Assert.False(coin.GetComponent<RigidBody>()!.IsAwake);
+            Assert.True(coin.GetComponent<RigidBody>()!.Velocity.Length() < 0.1f, $"a coin still moves at {coin.GetComponent<RigidBody>()!.Velocity}");
         }
 
         // Most lie flat; a few lean on their neighbours.

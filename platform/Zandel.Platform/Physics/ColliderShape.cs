@@ -13,8 +13,8 @@ public enum ColliderKind
 /// <summary>The solid a rigid body collides as, in its object's local axes (capsules and cylinders along Y).</summary>
 public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, float Radius, float Length)
 {
-    /// <summary>How the solid is turned within its body; not at all when null.</summary>
-    public Quaternion? Turn { get; init; }
+    /// <summary>Scale of the solid along its own axes, as a flat object squashes its collider (a coin's capsule); none when null.</summary>
+    public Vector3? Squash { get; init; }
 
     public static ColliderShape Box(Vector3 size) => new(ColliderKind.Box, size, 0f, 0f);
 
@@ -25,6 +25,6 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, flo
 
     public static ColliderShape Cylinder(float radius, float height) => new(ColliderKind.Cylinder, default, radius, height);
 
-    /// <summary>The same solid turned by <paramref name="turn"/> about the body's origin.</summary>
-    public ColliderShape Turned(Quaternion turn) => this with { Turn = turn };
+    /// <summary>The same solid scaled by <paramref name="factors"/> along its axes: a capsule squashed flat rests on its face.</summary>
+    public ColliderShape Squashed(Vector3 factors) => this with { Squash = factors };
 }

@@ -46,26 +46,22 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Puts a body into the world; <paramref name="solids"/> receives its solids, in the order of its shapes.</summary>
-    internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation, RigidBodyShape[] solids)
+    /// <summary>Puts a body into the world; <paramref name="solid"/> is the solid it collides as, before any squash.</summary>
+    internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation, out RigidBodyShape solid)
     {
         var body = _world.CreateRigidBody();
-        var shapes = owner.Shapes;
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            solids[i] = CreateShape(shapes[i]);
-            var placed = shapes[i].Turn is { } turn
-                ? new TransformedShape(solids[i], JVector.Zero, JMatrix.CreateFromQuaternion(ToJitter(turn)))
-                : solids[i];
-            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
-        }
+        solid = CreateShape(owner.Shape);
+        var placed = owner.Shape.Squash is { } squash
+            ? new TransformedShape(solid, JVector.Zero, JMatrix.CreateScale(squash.X, squash.Y, squash.Z))
+            : solid;
+        body.AddShape(placed, MassInertiaUpdateMode.Preserve);
 
         body.Position = ToJitter(position);
         body.Orientation = ToJitter(rotation);
         body.MotionType = owner.IsStatic ? MotionType.Static : MotionType.Dynamic;
         if (!owner.IsStatic)
         {
-            // Mass and inertia come from the full-size solids, before any scale applies.
+            // Mass and inertia come from the full-size solid, before any scale applies.
             if (owner.Mass > 0f)
             {
                 body.SetMassInertia(owner.Mass);
@@ -90,7 +86,7 @@ public sealed class PhysicsWorld
         _world.Remove(body);
     }
 
-    /// <summary>Sizes a solid at <paramref name="scale"/> times its full size.</summary>
+    /// <summary>Sizes a solid at <paramref name="scale"/> times its full size (its squash, if any, applies on top).</summary>
     internal static void Resize(RigidBodyShape solid, ColliderShape full, float scale)
     {
         scale = MathF.Max(scale, MinShapeScale);

@@ -13,22 +13,15 @@ namespace Zandel.Platform.Physics;
 public sealed class RigidBody : Component
 {
     private JitterBody? _body;
-    private RigidBodyShape[] _solids = [];
-    private IReadOnlyList<ColliderShape> _solidShapes = [];
+    private RigidBodyShape? _solid;
+    private ColliderShape _solidShape;
     private float _shapeScale = 1f;
 
-    /// <summary>The solids it collides as, read when the body enters the world.</summary>
-    public IReadOnlyList<ColliderShape> Shapes { get; set; } = [ColliderShape.Box(Vector3.One)];
-
-    /// <summary>A body of one solid.</summary>
-    public ColliderShape Shape
-    {
-        get => Shapes[0];
-        set => Shapes = [value];
-    }
+    /// <summary>The solid it collides as, read when the body enters the world.</summary>
+    public ColliderShape Shape { get; set; } = ColliderShape.Box(Vector3.One);
 
     /// <summary>
-    /// Size of the solids as a share of their full size, for colliders that grow in or shrink away;
+    /// Size of the solid as a share of its full size, for colliders that grow in or shrink away;
     /// mass and inertia stay those of the full size. A resting body wakes when it changes.
     /// </summary>
     public float ShapeScale
@@ -122,9 +115,9 @@ public sealed class RigidBody : Component
             return;
         }
 
-        _solidShapes = Shapes;
-        _solids = new RigidBodyShape[_solidShapes.Count];
-        _body = Engine.Physics.Create(this, Transform.Position, Transform.Rotation, _solids);
+        _solidShape = Shape;
+        _body = Engine.Physics.Create(this, Transform.Position, Transform.Rotation, out var solid);
+        _solid = solid;
         if (_shapeScale != 1f)
         {
             ApplyShapeScale();
@@ -137,14 +130,9 @@ public sealed class RigidBody : Component
         {
             Engine.Physics.Remove(this, _body);
             _body = null;
+            _solid = null;
         }
     }
 
-    private void ApplyShapeScale()
-    {
-        for (var i = 0; i < _solids.Length; i++)
-        {
-            PhysicsWorld.Resize(_solids[i], _solidShapes[i], _shapeScale);
-        }
-    }
+    private void ApplyShapeScale() => PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
 }
