@@ -14,7 +14,11 @@ internal static class PipeMinute
 
     public const float Seconds = 60f;
     public const float HoldSeconds = 4.2f;
-    public const float FinalHoldSeconds = 3f;
+    public const float FinalHoldSeconds = 1.6f;
+
+    /// <summary>Coins on the pile before the last hold, and how long past the minute play may go on to get them.</summary>
+    public const int PileForPicture = 25;
+    public const float MaxOvertime = 15f;
 
     // The buttons take 0.4 s to come back after the card is let go; a new pipe 0.3 s to pop in.
     private const float ButtonsBack = 0.5f;
@@ -30,7 +34,10 @@ internal static class PipeMinute
         yield return Wait.ForSeconds(ButtonsBack);
         yield return Wait.For(BuyPipes(play));
 
-        while (clock.Time + HoldSeconds + FinalHoldSeconds + 3f < end)
+        // Play on past the minute (a little) until the pile is worth a picture and no clearing is due before the end.
+        var pile = scripts.moneyStackManager;
+        bool PileReady() => pile.moneysToBeDestroy.Count >= PileForPicture && !pile.deletingList && pile.timer > FinalHoldSeconds + 0.8f;
+        while (clock.Time + HoldSeconds + FinalHoldSeconds + 3f < end || (!PileReady() && clock.Time < end + MaxOvertime))
         {
             play.HoldCard();
             yield return Wait.ForSeconds(HoldSeconds);

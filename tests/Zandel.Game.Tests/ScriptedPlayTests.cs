@@ -41,16 +41,16 @@ public class ScriptedPlayTests
                 mostCoins = Math.Max(mostCoins, game.Scripts.moneyStackManager.moneysToBeDestroy.Count);
                 return run.Finished;
             },
-            limit: 70);
+            limit: 80);
 
-        Assert.InRange(took, 59, 61);
+        Assert.InRange(took, 59, 61 + PipeMinute.MaxOvertime);
         Assert.Equal(4, pipes.pipes.Count);
         Assert.Equal(1, pipes.mergePipeCounter);
         Assert.Contains(pipes.pipes, p => p.level == 2);
         Assert.True(game.Upgrades.upgrades.All(u => u.myLevel > 0));
         Assert.True(game.Controller.isHolding);
         Assert.True(mostCoins >= 40, $"the pile never held more than {mostCoins} coins");
-        Assert.NotEmpty(game.Scripts.moneyStackManager.moneysToBeDestroy);
+        Assert.True(game.Scripts.moneyStackManager.moneysToBeDestroy.Count >= PipeMinute.PileForPicture);
         Assert.NotEmpty(game.Scripts.uiManager.uiMoneySpawnParent.Children);
         Assert.False(pipes.newPipeUnlockedPanel.Active);
     }
