@@ -3,7 +3,7 @@ using Zandel.Platform.Rendering;
 namespace Zandel.Game;
 
 /// <summary>A kind of money a pipe spawns ("coins.json"): a coin or a note of its own colour and size.</summary>
-public sealed record CoinType(CoinType.Type type, float defaultIncome, int requiredUpgradeCountForThisCoin, Color color, float size = 1f, float glow = 0f)
+public sealed record CoinType(CoinType.Type type, float defaultIncome, int requiredUpgradeCountForThisCoin, Color color, float size, float glow)
 {
     public const string FileName = "coins.json";
 

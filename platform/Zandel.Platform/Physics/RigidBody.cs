@@ -58,9 +58,6 @@ public sealed class RigidBody : Component
 
     public bool IsInWorld => _body is not null;
 
-    /// <summary>Whether the body takes part in the steps; a body at rest falls asleep until something touches it.</summary>
-    public bool IsAwake => _body?.IsActive ?? false;
-
     public Vector3 Velocity
     {
         get => _body is null ? Vector3.Zero : PhysicsWorld.ToVector(_body.Velocity);
