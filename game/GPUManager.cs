@@ -85,6 +85,9 @@ public sealed class GPUManager : Component
         Engine.Settings.SetInt(SettingsKeys.UpgradeCount, currentUpgradeCount);
     }
 
+    /// <summary>How many pipes beyond the first the current card carries.</summary>
+    public int CheckMaxPipeCount() => currentGpu.maxPipeCountForThisGpu - 1;
+
     public void SetFanSpeed(float speed)
     {
         _setFanSpeed ??= v => currentFanSpeed = v;

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
-using Zandel.Platform.Tweens;
 
 namespace Zandel.Game;
 
 /// <summary>
-/// The pile of coins in front of the card. It is cleared in batches on a timer, at once above
-/// 140 coins, and coins that arrive during a clearing wait (at most 50) for the next pile.
+/// The pile of coins in front of the card. The coins are rigid bodies that fall and pile up by
+/// themselves; this keeps their number bounded. The pile is cleared in batches on a timer, at once
+/// above 140 coins, and coins that arrive during a clearing wait (at most 50) for the next pile.
 /// </summary>
 public sealed class MoneyStackManager : Component
 {
@@ -28,14 +28,9 @@ public sealed class MoneyStackManager : Component
     /// <summary>Coins spawned while a clearing runs.</summary>
     public List<SceneObject> moneysToBeWait = [];
 
-    /// <summary>Centre of the pile on the desk, and how far coins land from it.</summary>
-    public Vector3 pileCenter;
-
-    public Vector2 pileSpread = new(1f, 0.4f);
-
     public void BeginGame() => timer = GetTimeValue();
 
-    /// <summary>A new coin falls onto the pile.</summary>
+    /// <summary>A new coin joins the pile, or waits for the next one while a clearing runs.</summary>
     public void AddMoneyToStack(SceneObject money)
     {
         if (deletingList)
@@ -53,14 +48,6 @@ public sealed class MoneyStackManager : Component
         {
             moneysToBeDestroy.Add(money);
         }
-
-        var random = Engine.Random;
-        var landing = pileCenter + new Vector3(
-            ((random.NextSingle() * 2f) - 1f) * pileSpread.X,
-            random.NextSingle() * 0.05f,
-            ((random.NextSingle() * 2f) - 1f) * pileSpread.Y);
-        Engine.Tweens.Move(money.Transform, landing, 0.6f).SetEase(Ease.InQuad);
-        Engine.Tweens.Rotate(money.Transform, new Vector3(0f, random.NextSingle() * 180f, 0f), 0.6f);
     }
 
     /// <summary>The clearing interval from the number of extra pipes and the production time, within 3 to 20 s.</summary>

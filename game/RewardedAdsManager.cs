@@ -53,6 +53,15 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case Upgrade.FreeIncomeUpgrade + Upgrade.FreeX6Suffix:
                 scripts.upgradeManager.FreeUpgrade(reward);
                 break;
+            case PipeManager.FreeAddPipe:
+                scripts.pipeManager.AddPipe();
+                break;
+            case PipeManager.FreeMergePipes:
+                scripts.pipeManager.MergePipes();
+                break;
+            case PipeManager.AddOneMorePipeReward:
+                scripts.pipeManager.AddOneMorePipe();
+                break;
         }
 
         scripts.upgradeManager.UpdateUpgradeButtons();

@@ -6,11 +6,15 @@ using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
 
-/// <summary>The heat bar, the upgrade-button row that hides while the card works, and the floating income texts.</summary>
+/// <summary>
+/// The heat bar, the upgrade-button row that hides while the card works, the floating income texts
+/// and the money icons that fly to the wallet.
+/// </summary>
 public sealed class UIManager : Component
 {
     public const float HeatBarWorkingScale = 1.4f;
     public const float HeatBarRestingScale = 1.2f;
+    public const int GiftIcons = 25;
 
     public ScriptsContainer scripts = null!;
 
@@ -30,9 +34,18 @@ public sealed class UIManager : Component
     /// <summary>Holder of the floating income texts, covering the canvas.</summary>
     public UiElement uiMoneySpawnParent = null!;
 
-    public float moneyTextSize = 56f;
+    public float moneyTextSize = 46f;
+
+    /// <summary>How far a floating text may drift sideways as it rises, so texts of neighbouring pipes part.</summary>
+    public float moneyTextDrift = 40f;
 
     public Color moneyTextColor = Color.White;
+
+    /// <summary>Makes one money icon under the given parent.</summary>
+    public Func<UiElement, UiElement> moneyIconTemplate = null!;
+
+    /// <summary>Placed at the wallet: money icons fly to its origin.</summary>
+    public UiElement parent = null!;
 
     public void UpdateHeatBar()
     {
@@ -76,6 +89,36 @@ public sealed class UIManager : Component
         }
     }
 
+    /// <summary>
+    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to
+    /// the wallet; each pays a 25th of <paramref name="reward"/> as it lands.
+    /// </summary>
+    public void CollectGift(Vector2 pos, double reward)
+    {
+        var part = reward / GiftIcons;
+        var random = Engine.Random;
+        for (var i = 0; i < GiftIcons; i++)
+        {
+            var icon = NewIcon(pos);
+            var scatter = icon.Position + new Vector2(((random.NextSingle() * 2f) - 1f) * 250f, ((random.NextSingle() * 2f) - 1f) * 250f);
+            Engine.Tweens.Move(icon, scatter, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
+                Engine.Tweens.Move(icon, Vector2.Zero, 1f).SetEase(Ease.InBack).OnComplete(() =>
+                {
+                    scripts.playerWallet.AddMoney(part);
+                    icon.Destroy();
+                }));
+        }
+    }
+
+    /// <summary>One icon that grows in at <paramref name="pos"/> and flies to the wallet; it pays nothing.</summary>
+    public void SpawnMoneyIcnOnScreenAndMoveItToWallet(Vector2 pos)
+    {
+        var icon = NewIcon(pos);
+        icon.Scale = Vector2.Zero;
+        Engine.Tweens.Scale(icon, 1f, 0.2f);
+        Engine.Tweens.Move(icon, Vector2.Zero, 1f).OnComplete(icon.Destroy);
+    }
+
     /// <summary>A floating income text 100 units above <paramref name="pos"/> (a canvas point); it rises, fades and is gone after 1 s.</summary>
     public void SpawnMoneyTextOnScreen(Vector2 pos, double income)
     {
@@ -86,8 +129,16 @@ public sealed class UIManager : Component
             FontSize = moneyTextSize,
             Color = moneyTextColor,
         });
-        Engine.Tweens.Move(text, text.Position - new Vector2(0f, 90f), 1f).SetEase(Ease.OutCubic);
+        var drift = ((Engine.Random.NextSingle() * 2f) - 1f) * moneyTextDrift;
+        Engine.Tweens.Move(text, text.Position + new Vector2(drift, -90f), 1f).SetEase(Ease.OutCubic);
         Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
         Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
+    }
+
+    private UiElement NewIcon(Vector2 pos)
+    {
+        var icon = moneyIconTemplate(parent);
+        icon.Position = pos - parent.WorldCenter;
+        return icon;
     }
 }

@@ -133,6 +133,9 @@ public sealed class UpgradeManager : Component
                 upgrade.DisableFreeUpgrade(true);
             }
         }
+
+        scripts.pipeManager.UpdateAddPipeButton();
+        scripts.pipeManager.UpdateMergePipesButton();
     }
 
     /// <summary>Grants the free levels of a rewarded video.</summary>

@@ -1,36 +1,54 @@
 using System.Globalization;
+using Zandel.Game;
 
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, bool Script = false)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false)
 {
+    public const int DefaultFps = 60;
+
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa]
           --frames N           run N frames (N >= 1), then exit
-          --script             play a short scripted session (hold the card, buy an upgrade) instead of the mouse;
-                               with --screenshot the picture is taken when it ends (then N more frames)
+          --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
+                               and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
+                               largest); with --screenshot the picture is taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
+          --stats              print frame-time figures at exit (for the pile session, while the pile is full)
+          --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
+          --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
+                               a frame of the full coin pile on it)
         """;
 
     /// <summary>Reads the arguments; on a mistake gives null and says what is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        int? frames = null;
-        string? screenshot = null;
-        string? dataDir = null;
-        var script = false;
+        var options = new LaunchOptions(null, null, null);
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name == "--script")
+            if (name is "--stats" or "--msaa")
             {
-                script = true;
+                options = name == "--stats" ? options with { Stats = true } : options with { Msaa = true };
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir"))
+            if (name == "--script")
+            {
+                var session = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ScriptedPlay.Short;
+                if (!ScriptedPlay.Names.Contains(session))
+                {
+                    error = $"--script plays one of {string.Join(", ", ScriptedPlay.Names)}, not '{session}'.";
+                    return null;
+                }
+
+                options = options with { Script = session };
+                continue;
+            }
+
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--fps"))
             {
                 error = $"Unknown option '{name}'.";
                 return null;
@@ -52,7 +70,16 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                         return null;
                     }
 
-                    frames = count;
+                    options = options with { Frames = count };
+                    break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > 1000)
+                    {
+                        error = $"--fps wants a whole number from 0 to 1000, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Fps = fps };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -61,15 +88,15 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                         return null;
                     }
 
-                    screenshot = value;
+                    options = options with { ScreenshotPath = value };
                     break;
                 default:
-                    dataDir = value;
+                    options = options with { DataDir = value };
                     break;
             }
         }
 
         error = null;
-        return new LaunchOptions(frames, screenshot, dataDir, script);
+        return options;
     }
 }

@@ -20,7 +20,14 @@ var log = new EngineLog();
 DesktopHost host;
 try
 {
-    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = SqliteSettingsStore.Open(folders, log), Log = log });
+    host = DesktopHost.Create(new DesktopHostOptions
+    {
+        Folders = folders,
+        Settings = SqliteSettingsStore.Open(folders, log),
+        Log = log,
+        TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
+        Antialias = launch.Msaa,
+    });
 }
 catch (DisplayUnavailableException noDisplay)
 {
@@ -44,7 +51,7 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
         return 1;
     }
 
-    var exitCode = launch.Script ? ScriptedRun.Run(host, scripts, plugins, launch) : host.Run(launch.Frames, launch.ScreenshotPath);
+    var exitCode = AppRun.Run(host, scripts, plugins, launch);
     Core.ShutDown();
     return exitCode;
 }

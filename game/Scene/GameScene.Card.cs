@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Input;
+using Zandel.Platform.Physics;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Scenes;
 
@@ -15,7 +16,7 @@ public static partial class GameScene
 
     private sealed record CardParts(
         TouchTarget Touch,
-        Pipe Pipe,
+        PipeParts Pipes,
         ParticleSystem Smoke,
         ParticleSystem Embers,
         ParticleSystem[] Flames);
@@ -62,9 +63,15 @@ public static partial class GameScene
 
         scripts.gpuManager.gpus = gpus;
 
-        var pipe = BuildPipe(engine, root, new Vector3(1.08f, half.Y, 0f), data, scripts);
+        // Coins bounce off the card: a collider of its own at the card's pose, as bodies take world poses.
+        var solid = engine.Scene.CreateObject("CardCollider");
+        solid.Transform.LocalPosition = root.Transform.Position;
+        solid.Transform.LocalRotation = root.Transform.Rotation;
+        solid.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(CardSize + new Vector3(0.1f, 0.1f, 0.12f)) });
+
+        var pipes = BuildPipes(engine, root, data, scripts);
         var (smoke, embers, flames) = BuildHeatEffects(root, data.Colors.Effects, half);
-        return new CardParts(touch, pipe, smoke, embers, flames);
+        return new CardParts(touch, pipes, smoke, embers, flames);
     }
 
     // A fan lies in its local XZ plane and turns about its local Y axis, which points at the viewer.
@@ -93,43 +100,6 @@ public static partial class GameScene
         hub.Transform.LocalScale = new Vector3(0.34f, 0.08f, 0.34f);
         tinted.Add(hub.GetComponent<MeshRenderer>()!);
         return fan.Transform;
-    }
-
-    private static Pipe BuildPipe(Engine engine, SceneObject card, Vector3 foot, GameData data, ScriptsContainer scripts)
-    {
-        var c = data.Colors.Card;
-        var root = card.CreateChild("Pipe_1");
-        root.Transform.LocalPosition = foot;
-        var metal = new Material(c.Pipe) { Gloss = 0.75f };
-        var collar = Mesh(root, "Collar", MeshShape.Cylinder, metal);
-        collar.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        collar.Transform.LocalScale = new Vector3(0.5f, 0.1f, 0.5f);
-        var body = Mesh(root, "LongMesh", MeshShape.Cylinder, metal);
-        body.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
-        body.Transform.LocalScale = new Vector3(0.32f, 0.56f, 0.32f);
-
-        var outlet = root.CreateChild("MoneyOut");
-        outlet.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        outlet.Transform.LocalScale = new Vector3(Pipe.OutletRestingScale);
-        var mouth = Mesh(outlet, "Mouth", MeshShape.Cylinder, new Material(c.Outlet) { Gloss = 0.8f, Emission = c.Outlet * 0.25f });
-        mouth.Transform.LocalScale = new Vector3(2.6f, 0.8f, 2.6f);
-
-        var spawn = root.CreateChild("MoneySpawnPos");
-        spawn.Transform.LocalPosition = new Vector3(0f, 0.85f, 0.1f);
-
-        var label = root.CreateChild("MultiplierText");
-        label.Transform.LocalPosition = new Vector3(0.5f, 0.35f, 0.2f);
-        var text = label.AddComponent<WorldText>();
-        text.FontSize = 40f;
-        text.Color = data.Colors.Ui.Money;
-
-        var pipe = root.AddComponent<Pipe>();
-        pipe.scripts = scripts;
-        pipe.moneyOut = outlet.Transform;
-        pipe.moneySpawnPos = spawn.Transform;
-        pipe.multiplierText = text;
-        pipe.coinModels = new CoinModels(engine.Scene);
-        return pipe;
     }
 
     private static (ParticleSystem Smoke, ParticleSystem Embers, ParticleSystem[] Flames) BuildHeatEffects(SceneObject card, Palette.EffectColors e, Vector3 half)

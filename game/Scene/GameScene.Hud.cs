@@ -15,6 +15,7 @@ public static partial class GameScene
     private static readonly Vector2 HeatBarAt = new(0f, 130f);
     private static readonly Vector2 HintAt = new(0f, 270f);
     private static readonly Vector2 UpgradeRowAt = new(0f, 690f);
+    private static readonly Vector2 MoneyCoinOffset = new(-225f, 0f);
 
     private sealed record HudParts(
         UiText MoneyText,
@@ -25,8 +26,10 @@ public static partial class GameScene
         UiElement Warning,
         UiElement Tutorial,
         UiElement MoneySpawnParent,
-        UiElement[] UpgradeSlots,
-        Upgrade[] Upgrades);
+        UiElement[] ButtonSlots,
+        Upgrade[] Upgrades,
+        UiElement MoneyIconParent,
+        Func<UiElement, UiElement> MoneyIcon);
 
     private static HudParts BuildHud(Engine engine, GameData data, ScriptsContainer scripts)
     {
@@ -46,9 +49,21 @@ public static partial class GameScene
         var tutorial = BuildHint(engine, canvas, ui);
         var warning = BuildWarning(canvas, ui);
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
+        var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
-        return new HudParts(moneyText, moneyPanel, heatBarParent, fill, animator, warning, tutorial, spawnParent, slots, upgrades);
+        BuildNewPipePanel(canvas, data, scripts.pipeManager);
+
+        // Flying money goes over everything, to the coin of the balance.
+        var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));
+        UiElement MoneyIcon(UiElement parent)
+        {
+            var icon = parent.Add(new UiPanel("MoneyIcon") { Size = new Vector2(72f, 72f), Color = ui.Money, Roundness = 1f, Shaded = true, OutlineColor = ui.PanelEdge, OutlineWidth = 3f });
+            icon.Add(Label("Symbol", "$", Vector2.Zero, new Vector2(72f, 72f), 48f, ui.ButtonEdge, shadow: false));
+            return icon;
+        }
+
+        return new HudParts(moneyText, moneyPanel, heatBarParent, fill, animator, warning, tutorial, spawnParent, [.. slots, pipeSlot], upgrades, iconParent, MoneyIcon);
     }
 
     private static (UiElement Panel, UiText Text) BuildMoneyPanel(UiElement canvas, Palette.UiColors ui)
@@ -64,7 +79,7 @@ public static partial class GameScene
         });
         var coin = panel.Add(new UiPanel("CoinIcon")
         {
-            Position = new Vector2(-225f, 0f),
+            Position = MoneyCoinOffset,
             Size = new Vector2(96f, 96f),
             Color = ui.Money,
             Roundness = 1f,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Physics;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Scenes;
 
@@ -28,6 +29,11 @@ public static partial class GameScene
         // Deep enough that its front edge lies below the view, so the desk fills the lower screen.
         desk.Transform.LocalPosition = new Vector3(0f, DeskTop - 0.1f, 2f);
         desk.Transform.LocalScale = new Vector3(16f, 0.2f, 10f);
+
+        // The desk's collider is a deep block under its top, so a fast thin coin cannot pass through it.
+        var deskSolid = scene.CreateObject("DeskCollider");
+        deskSolid.Transform.LocalPosition = new Vector3(0f, DeskTop - 1f, 2f);
+        deskSolid.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(new Vector3(16f, 2f, 10f)), Friction = 0.7f });
         var wall = Mesh(room, "Wall", MeshShape.Plane, new Material(colors.Room.Wall) { Gloss = 0f });
         wall.Transform.LocalPosition = new Vector3(0f, 4f, -3f);
         wall.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);

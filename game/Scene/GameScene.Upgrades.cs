@@ -6,7 +6,13 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    private static readonly Vector2 UpgradeButtonSize = new(460f, 300f);
+    private static readonly Vector2 UpgradeButtonSize = new(320f, 300f);
+
+    // The row holds the two upgrades, then the add-pipe button.
+    private const int RowColumns = 3;
+    private const float RowGap = 40f;
+
+    private static Vector2 RowSlotAt(int column) => UpgradeRowAt + new Vector2((column - ((RowColumns - 1) / 2f)) * (UpgradeButtonSize.X + RowGap), 0f);
 
     private static (UiElement[] Slots, Upgrade[] Upgrades) BuildUpgradeRow(UiElement canvas, GameData data, UpgradeManager manager)
     {
@@ -15,8 +21,7 @@ public static partial class GameScene
         var upgrades = new Upgrade[entries.Count];
         for (var i = 0; i < entries.Count; i++)
         {
-            var x = (i - ((entries.Count - 1) / 2f)) * (UpgradeButtonSize.X + 80f);
-            slots[i] = canvas.Add(Container(entries[i].Name + "Slot", UpgradeRowAt + new Vector2(x, 0f), UpgradeButtonSize));
+            slots[i] = canvas.Add(Container(entries[i].Name + "Slot", RowSlotAt(i), UpgradeButtonSize));
             upgrades[i] = BuildUpgradeButton(slots[i], i, entries[i], data.Colors.Ui, manager);
         }
 
@@ -32,16 +37,9 @@ public static partial class GameScene
         var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
         var active = button.Add(Face("Active", size, ui.ButtonActive, ui));
         var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
-        button.Add(Label("Title", entry.Label, new Vector2(0f, -95f), new Vector2(420f, 64f), 54f, ui.Text));
-        var level = button.Add(Label("Level", string.Empty, new Vector2(0f, -35f), new Vector2(420f, 52f), 42f, ui.Text));
-        var pill = button.Add(new UiPanel("CostPill")
-        {
-            Position = new Vector2(0f, 68f),
-            Size = new Vector2(390f, 104f),
-            Color = ui.ButtonEdge.WithAlpha(0.55f),
-            Roundness = 1f,
-        });
-        var cost = pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(380f, 90f), 64f, ui.Money));
+        button.Add(Label("Title", entry.Label, new Vector2(0f, -92f), new Vector2(300f, 64f), 48f, ui.Text));
+        var level = button.Add(Label("Level", string.Empty, new Vector2(0f, -35f), new Vector2(300f, 52f), 42f, ui.Text));
+        var cost = CostPill(button, ui);
         var particle = button.Add(new UiPanel("UpgradeParticle")
         {
             Size = size,
@@ -53,7 +51,7 @@ public static partial class GameScene
         var freePanel = slot.Add(new UiButton("FreePanel")
         {
             Position = new Vector2(0f, -(size.Y / 2f) - 62f),
-            Size = new Vector2(360f, 96f),
+            Size = new Vector2(300f, 96f),
             Color = ui.Free,
             Roundness = 1f,
             OutlineColor = Color.White,
@@ -61,10 +59,9 @@ public static partial class GameScene
             Shaded = true,
             Active = false,
         });
-        freePanel.Add(new UiPanel("VideoTag") { Position = new Vector2(-125f, 0f), Size = new Vector2(76f, 52f), Color = ui.ButtonEdge, Roundness = 0.4f })
-            .Add(Label("Text", "AD", Vector2.Zero, new Vector2(76f, 52f), 36f, ui.Text, shadow: false));
-        var freeText = freePanel.Add(Label("Text", string.Empty, new Vector2(20f, 0f), new Vector2(220f, 80f), 48f, ui.Text));
-        var freeTicket = freePanel.Add(TicketIcon(new Vector2(150f, -40f), ui));
+        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
+        var freeText = freePanel.Add(Label("Text", string.Empty, new Vector2(30f, 0f), new Vector2(200f, 80f), 46f, ui.Text));
+        var freeTicket = freePanel.Add(TicketIcon(new Vector2(130f, -40f), ui));
 
         var x6Panel = slot.Add(new UiButton("FreeX6Panel")
         {
@@ -76,16 +73,16 @@ public static partial class GameScene
             Shaded = true,
             Active = false,
         });
-        var x6Text = x6Panel.Add(Label("Text", string.Empty, new Vector2(0f, -50f), new Vector2(420f, 90f), 72f, ui.Text));
-        x6Panel.Add(Label("Offer", "FOR A VIDEO", new Vector2(0f, 25f), new Vector2(420f, 56f), 40f, ui.Text));
+        var x6Text = x6Panel.Add(Label("Text", string.Empty, new Vector2(0f, -50f), new Vector2(300f, 90f), 68f, ui.Text));
+        x6Panel.Add(Label("Offer", "FOR A VIDEO", new Vector2(0f, 25f), new Vector2(300f, 56f), 38f, ui.Text));
         var counter = x6Panel.Add(new UiImage("Counter")
         {
             Position = new Vector2(0f, 95f),
-            Size = new Vector2(380f, 26f),
+            Size = new Vector2(270f, 26f),
             Color = Color.White,
             Roundness = 1f,
         });
-        var x6Ticket = x6Panel.Add(TicketIcon(new Vector2(190f, -125f), ui));
+        var x6Ticket = x6Panel.Add(TicketIcon(new Vector2(130f, -125f), ui));
 
         var upgrade = new Upgrade
         {
@@ -122,6 +119,25 @@ public static partial class GameScene
         OutlineWidth = 6f,
         Shaded = true,
     };
+
+    private static UiText CostPill(UiElement button, Palette.UiColors ui)
+    {
+        var pill = button.Add(new UiPanel("CostPill")
+        {
+            Position = new Vector2(0f, 68f),
+            Size = new Vector2(280f, 104f),
+            Color = ui.ButtonEdge.WithAlpha(0.55f),
+            Roundness = 1f,
+        });
+        return pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(270f, 90f), 60f, ui.Money));
+    }
+
+    private static UiPanel VideoTag(Vector2 at, Palette.UiColors ui)
+    {
+        var tag = new UiPanel("VideoTag") { Position = at, Size = new Vector2(76f, 52f), Color = ui.ButtonEdge, Roundness = 0.4f };
+        tag.Add(Label("Text", "AD", Vector2.Zero, new Vector2(76f, 52f), 36f, ui.Text, shadow: false));
+        return tag;
+    }
 
     private static UiPanel TicketIcon(Vector2 at, Palette.UiColors ui)
     {

@@ -4,8 +4,6 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    private static readonly Vector3 PileCenter = new(0f, DeskTop + 0.02f, 1.35f);
-
     // Hands the scene's objects and the tuning data to the managers, as a scene file would.
     private static void Assign(ScriptsContainer scripts, GameData data, CardParts card, HudParts hud)
     {
@@ -17,9 +15,11 @@ public static partial class GameScene
         ui.heatBarFillImage = hud.HeatBarFill;
         ui.heatBarGradient = data.Colors.HeatBar.Gradient;
         ui.heatBarFreezeColor = data.Colors.HeatBar.Freeze;
-        ui.upgradeButtons = hud.UpgradeSlots;
+        ui.upgradeButtons = hud.ButtonSlots;
         ui.uiMoneySpawnParent = hud.MoneySpawnParent;
         ui.moneyTextColor = data.Colors.Ui.Money;
+        ui.parent = hud.MoneyIconParent;
+        ui.moneyIconTemplate = hud.MoneyIcon;
 
         var controller = scripts.gpuController;
         controller.smokeParticles = card.Smoke;
@@ -31,7 +31,16 @@ public static partial class GameScene
         controller.Bind(card.Touch);
 
         scripts.upgradeManager.upgrades = hud.Upgrades;
-        scripts.pipeManager.pipes.Add(card.Pipe);
-        scripts.moneyStackManager.pileCenter = PileCenter;
+
+        var pipes = scripts.pipeManager;
+        pipes.tuning = data.Pipes;
+        pipes.pipes.Add(card.Pipes.FirstPipe);
+        pipes.pipeTemplate = card.Pipes.Template;
+        pipes.pipeParent = card.Pipes.FirstPipe.parent.Transform.Parent!;
+        pipes.pipePos = card.Pipes.Slots;
+        pipes.pipeColorByLevel = [.. data.Pipes.Levels.Select(l => l.Color)];
+        pipes.swellingTemplate = card.Pipes.Swelling;
+        pipes.swellingSpawnPoint = card.Pipes.SwellingPoint;
+        pipes.gpuSlot = card.Pipes.Slot;
     }
 }

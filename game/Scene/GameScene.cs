@@ -14,7 +14,7 @@ public static partial class GameScene
     public static ScriptsContainer Build(Engine engine, GameSceneOptions? options = null)
     {
         var data = options?.Data ?? GameData.Shipped;
-        var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance);
+        var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance, options?.Analytics);
         BuildRoom(engine, data.Colors);
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
@@ -25,7 +25,7 @@ public static partial class GameScene
         return scripts;
     }
 
-    private static ScriptsContainer CreateManagers(Engine engine, GameData data, IRewardedVideoSource videos)
+    private static ScriptsContainer CreateManagers(Engine engine, GameData data, IRewardedVideoSource videos, IGameAnalytics? analytics)
     {
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();
@@ -40,6 +40,7 @@ public static partial class GameScene
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
+        managers.AddComponent<CustomEventManager>().analytics = analytics;
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
 
@@ -99,6 +100,7 @@ public static partial class GameScene
         scripts.overclockManager.BeginGame();
         scripts.gpuManager.BeginGame();
         RewardedAdsManager.Instance!.BeginGame();
+        scripts.pipeManager.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();
         scripts.moneyStackManager.BeginGame();

@@ -5,6 +5,8 @@ public sealed record GameData(
     MoneyFormat Money,
     UpgradeTuning Upgrades,
     CoinType[] Coins,
+    CoinBodies CoinBodies,
+    PipeTuning Pipes,
     CardTuning[] Cards,
     Palette Colors,
     SoundBank Sounds)
@@ -18,13 +20,19 @@ public sealed record GameData(
     public static GameData Shipped => _shipped.Value;
 
     /// <exception cref="GameDataException">A file is missing or holds a value the game cannot run on.</exception>
-    public static GameData Load(string folder) => new(
-        MoneyFormat.Read(Open(folder, MoneyFormat.FileName)),
-        UpgradeTuning.Read(Open(folder, UpgradeTuning.FileName)),
-        CoinType.ReadAll(Open(folder, CoinType.FileName)),
-        CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
-        Palette.Read(Open(folder, Palette.FileName)),
-        SoundBank.Read(Open(folder, SoundBank.FileName)));
+    public static GameData Load(string folder)
+    {
+        var coins = Open(folder, CoinType.FileName);
+        return new(
+            MoneyFormat.Read(Open(folder, MoneyFormat.FileName)),
+            UpgradeTuning.Read(Open(folder, UpgradeTuning.FileName)),
+            CoinType.ReadAll(coins),
+            CoinBodies.Read(coins),
+            PipeTuning.Read(Open(folder, PipeTuning.FileName)),
+            CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
+            Palette.Read(Open(folder, Palette.FileName)),
+            SoundBank.Read(Open(folder, SoundBank.FileName)));
+    }
 
     private static DataNode Open(string folder, string fileName)
     {

@@ -25,6 +25,9 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal((double)1.35f, data.Upgrades.PriceFactorFor(6));
         Assert.Equal((double)1.04f, data.Upgrades.PriceFactorFor(400));
         Assert.Equal(13, data.Coins.Length);
+        Assert.Equal(12, data.Pipes.MaxLevel);
+        Assert.Equal((50d, 200d), (data.Pipes.AddPrice.First, data.Pipes.MergePrice.First));
+        Assert.Equal((double)1.7f, data.Pipes.AddPrice.Next(1d, 3));
         Assert.Equal(1f, data.Cards[0].MaxHeat);
         Assert.Equal("K", data.Money.Suffixes[0]);
         Assert.Contains("Coin", data.Sounds.Clips.Keys);
@@ -37,6 +40,16 @@ public sealed class GameDataTests : IDisposable
     [InlineData("colours.json", "ui.money", "gold", "ui.money")]
     [InlineData("colours.json", "heatBar.gradient[1].at", 1.5, "heatBar.gradient[1].at")]
     [InlineData("coins.json", "coins[4].requiredUpgrades", 0, "coins[4].requiredUpgrades")]
+    [InlineData("coins.json", "coins[5].income", 9, "coins[5].income")]
+    [InlineData("coins.json", "coins[2].size", 0, "coins[2].size")]
+    [InlineData("coins.json", "bodies.Coin.colliderThickness", 0.5, "bodies.Coin.colliderThickness")]
+    [InlineData("coins.json", "bodies.Dollar.size", new[] { 0.3, 0.1, 0.02 }, "bodies.Dollar.size")]
+    [InlineData("coins.json", "bodies.Dollar.bounciness", 1.5, "bodies.Dollar.bounciness")]
+    [InlineData("pipes.json", "addPrice.steps[0].fromCount", 2, "addPrice.steps[0].fromCount")]
+    [InlineData("pipes.json", "mergePrice.steps[3].factor", 0.9, "mergePrice.steps[3].factor")]
+    [InlineData("pipes.json", "addPrice.first", 0, "addPrice.first")]
+    [InlineData("pipes.json", "levels[4].multiplier", 10, "levels[4].multiplier")]
+    [InlineData("pipes.json", "levels[1].color", "green", "levels[1].color")]
     [InlineData("cards.json", "cards[0].camera.fov", "wide", "cards[0].camera.fov")]
     [InlineData("sounds.json", "sounds[1].wave", "whistle", "sounds[1].wave")]
     [InlineData("money.json", "suffixes[3]", "", "suffixes[3]")]

@@ -14,10 +14,26 @@ public class LaunchOptionsTests
         var options = LaunchOptions.Parse(Split(line), out var error);
 
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions(frames, screenshot, dataDir, Script: false), options);
+        Assert.Equal(new LaunchOptions(frames, screenshot, dataDir), options);
     }
 
     [Theory]
+    [InlineData("--script", "short", false, null, false)]
+    [InlineData("--script minute --stats", "minute", true, null, false)]
+    [InlineData("--stats --script --fps 0 --msaa", "short", true, 0, true)]
+    [InlineData("--fps 30 --script pile", "pile", false, 30, false)]
+    public void Scripted_sessions_the_frame_report_the_frame_cap_and_multisampling_are_read(string line, string script, bool stats, int? fps, bool msaa)
+    {
+        var options = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal((script, stats, fps, msaa), (options!.Script, options.Stats, options.Fps, options.Msaa));
+    }
+
+    [Theory]
+    [InlineData("--script marathon", "not 'marathon'")]
+    [InlineData("--fps 2000", "0 to 1000")]
+    [InlineData("--fps -1", "0 to 1000")]
     [InlineData("--frames", "needs a value")]
     [InlineData("--frames 0", "1 or more")]
     [InlineData("--frames -3", "whole number")]

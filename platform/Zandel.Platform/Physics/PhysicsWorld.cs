@@ -12,6 +12,9 @@ namespace Zandel.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Smallest share of its full size a solid shrinks to; the solver needs a size above zero.</summary>
+    public const float MinShapeScale = 0.01f;
+
     private readonly World _world = new();
     private readonly List<RigidBody> _bodies = [];
 
@@ -43,16 +46,32 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation)
+    /// <summary>Puts a body into the world; <paramref name="solid"/> is the solid it collides as, before any squash.</summary>
+    internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation, out RigidBodyShape solid)
     {
         var body = _world.CreateRigidBody();
-        body.AddShape(CreateShape(owner.Shape));
+        solid = CreateShape(owner.Shape);
+        var placed = owner.Shape.Squash is { } squash
+            ? new TransformedShape(solid, JVector.Zero, JMatrix.CreateScale(squash.X, squash.Y, squash.Z))
+            : solid;
+        body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+
         body.Position = ToJitter(position);
         body.Orientation = ToJitter(rotation);
         body.MotionType = owner.IsStatic ? MotionType.Static : MotionType.Dynamic;
-        if (!owner.IsStatic && owner.Mass > 0f)
+        if (!owner.IsStatic)
         {
-            body.SetMassInertia(owner.Mass);
+            // Mass and inertia come from the full-size solid, before any scale applies.
+            if (owner.Mass > 0f)
+            {
+                body.SetMassInertia(owner.Mass);
+            }
+            else
+            {
+                body.SetMassInertia();
+            }
+
+            body.Damping = (owner.LinearDamping, owner.AngularDamping);
         }
 
         body.Friction = owner.Friction;
@@ -65,6 +84,29 @@ public sealed class PhysicsWorld
     {
         _bodies.Remove(owner);
         _world.Remove(body);
+    }
+
+    /// <summary>Sizes a solid at <paramref name="scale"/> times its full size (its squash, if any, applies on top).</summary>
+    internal static void Resize(RigidBodyShape solid, ColliderShape full, float scale)
+    {
+        scale = MathF.Max(scale, MinShapeScale);
+        switch (solid)
+        {
+            case BoxShape box:
+                box.Size = ToJitter(full.Size * scale);
+                break;
+            case SphereShape sphere:
+                sphere.Radius = full.Radius * scale;
+                break;
+            case CapsuleShape capsule:
+                capsule.Radius = full.Radius * scale;
+                capsule.Length = full.Length * scale;
+                break;
+            case CylinderShape cylinder:
+                cylinder.Radius = full.Radius * scale;
+                cylinder.Height = full.Length * scale;
+                break;
+        }
     }
 
     internal static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Zandel.Platform.Scenes;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -12,8 +13,32 @@ namespace Zandel.Platform.Physics;
 public sealed class RigidBody : Component
 {
     private JitterBody? _body;
+    private RigidBodyShape? _solid;
+    private ColliderShape _solidShape;
+    private float _shapeScale = 1f;
 
+    /// <summary>The solid it collides as, read when the body enters the world.</summary>
     public ColliderShape Shape { get; set; } = ColliderShape.Box(Vector3.One);
+
+    /// <summary>
+    /// Size of the solid as a share of its full size, for colliders that grow in or shrink away;
+    /// mass and inertia stay those of the full size. A resting body wakes when it changes.
+    /// </summary>
+    public float ShapeScale
+    {
+        get => _shapeScale;
+        set
+        {
+            _shapeScale = value;
+            if (_body is null)
+            {
+                return;
+            }
+
+            ApplyShapeScale();
+            _body.SetActivationState(true);
+        }
+    }
 
     /// <summary>Never moves; others collide with it (floors, walls).</summary>
     public bool IsStatic { get; set; }
@@ -24,6 +49,12 @@ public sealed class RigidBody : Component
     public float Friction { get; set; } = 0.5f;
 
     public float Restitution { get; set; } = 0.1f;
+
+    /// <summary>Share of the velocity lost each step, 0 to 1.</summary>
+    public float LinearDamping { get; set; } = 0.002f;
+
+    /// <summary>Share of the spin lost each step, 0 to 1; keeps round bodies from rolling on for ever.</summary>
+    public float AngularDamping { get; set; } = 0.005f;
 
     public bool IsInWorld => _body is not null;
 
@@ -74,8 +105,21 @@ public sealed class RigidBody : Component
         Transform.LocalRotation = PhysicsWorld.ToQuaternion(_body.Orientation);
     }
 
-    protected internal override void OnEnable() =>
-        _body ??= Engine.Physics.Create(this, Transform.Position, Transform.Rotation);
+    protected internal override void OnEnable()
+    {
+        if (_body is not null)
+        {
+            return;
+        }
+
+        _solidShape = Shape;
+        _body = Engine.Physics.Create(this, Transform.Position, Transform.Rotation, out var solid);
+        _solid = solid;
+        if (_shapeScale != 1f)
+        {
+            ApplyShapeScale();
+        }
+    }
 
     protected internal override void OnDisable()
     {
@@ -83,6 +127,9 @@ public sealed class RigidBody : Component
         {
             Engine.Physics.Remove(this, _body);
             _body = null;
+            _solid = null;
         }
     }
+
+    private void ApplyShapeScale() => PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
 }

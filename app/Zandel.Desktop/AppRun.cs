@@ -1,0 +1,77 @@
+using Zandel.Game;
+using System.Numerics;
+using Zandel.Platform.Desktop;
+using Zandel.Platform.Plugins;
+
+namespace Zandel.Desktop;
+
+/// <summary>
+/// The window's loop for the launch options: the mouse or a scripted session, a frame count, a
+/// screenshot of the last frame and a frame-time report at exit. A scripted session answers the
+/// privacy popup of a first start as a player would, by pressing its accept button.
+/// </summary>
+internal static class AppRun
+{
+    // Ten minutes of frames at 60 fps: a script that never finishes still ends the run.
+    private const int MaxScriptFrames = 36_000;
+
+    // Start-up frames (first uploads, compilation) left out of the report when the whole run is measured.
+    private const int WarmUpFrames = 60;
+
+    public static int Run(DesktopHost host, ScriptsContainer scripts, DesktopPlugins plugins, LaunchOptions launch)
+    {
+        var stats = launch.Stats ? new FrameStats() : null;
+        ScriptedPlay? play = null;
+        if (launch.Script is { } session)
+        {
+            host.MouseDrivesPointer = false;
+            play = ScriptedPlay.Attach(scripts, session);
+        }
+
+        var frame = 0;
+        bool Step()
+        {
+            if (play is not null && plugins.PrivacyPopup.Dialog is { IsOpen: true } popup && !host.Engine.Input.IsDown)
+            {
+                PressAndRelease(host, popup.AcceptButton.WorldCenter);
+            }
+
+            var running = host.Step();
+            frame++;
+            var measured = play is { session: ScriptedPlay.FullPile } ? play.Measuring : frame > WarmUpFrames;
+            stats?.FrameEnded(measured, host.Engine.Physics.BodyCount);
+            return running;
+        }
+
+        var ended = false;
+        while (play is { Finished: false } && frame < MaxScriptFrames && !ended)
+        {
+            ended = !Step();
+        }
+
+        // Then a few frames (one after a session; the frame count, or 60 before a screenshot, without one),
+        // the last of them saved as the screenshot; with neither, until the window closes.
+        var tail = play is not null ? launch.Frames ?? 1 : launch.Frames ?? (launch.ScreenshotPath is null ? null : DesktopHost.DefaultScreenshotFrames);
+        var plain = tail is null ? int.MaxValue : tail.Value - (launch.ScreenshotPath is null ? 0 : 1);
+        for (var i = 0; i < plain && !ended; i++)
+        {
+            ended = !Step();
+        }
+
+        var exitCode = launch.ScreenshotPath is null ? 0 : ended ? 1 : host.Run(1, launch.ScreenshotPath);
+        if (stats is not null)
+        {
+            Console.WriteLine(stats.Report($"{DesktopHostOptions.DefaultWidth}x{DesktopHostOptions.DefaultHeight}" + (play is null ? string.Empty : ", session " + play.session), launch.Fps ?? LaunchOptions.DefaultFps));
+        }
+
+        return exitCode;
+    }
+
+    // Down for one frame, up on the next: a tap the popup's button takes as a click.
+    private static void PressAndRelease(DesktopHost host, Vector2 canvasPoint)
+    {
+        host.Engine.Input.SetPointer(true, canvasPoint);
+        host.Step();
+        host.Engine.Input.SetPointer(false, canvasPoint);
+    }
+}

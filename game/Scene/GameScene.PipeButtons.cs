@@ -1,0 +1,100 @@
+using System.Numerics;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+public static partial class GameScene
+{
+    private static readonly Vector2 MergeButtonSize = new(300f, 84f);
+
+    // The add-pipe button at the end of the row; the merge button waits above it, where the add-pipe free
+    // panel would show, and lifts out of its way when it does.
+    private static UiElement BuildPipeButtons(UiElement canvas, Palette.UiColors ui, PipeManager pipes)
+    {
+        var size = UpgradeButtonSize;
+        var slot = canvas.Add(Container("AddPipeSlot", RowSlotAt(2), size));
+        var buttonParent = slot.Add(Container("ButtonParent", Vector2.Zero, size));
+        var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
+        var active = button.Add(Face("Active", size, ui.ButtonActive, ui));
+        var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
+        button.Add(Label("Title", "ADD PIPE", new Vector2(0f, -92f), new Vector2(300f, 64f), 48f, ui.Text));
+        button.Add(Label("Subtitle", "+1 PIPE", new Vector2(0f, -35f), new Vector2(300f, 52f), 42f, ui.Text));
+        var cost = CostPill(button, ui);
+
+        // Over the rest of the button: a full card offers no price.
+        var full = button.Add(Face("CardFull", size, ui.Panel.WithAlpha(1f), ui));
+        full.Add(Label("Title", "CARD FULL", new Vector2(0f, -40f), new Vector2(300f, 64f), 50f, ui.Text));
+        full.Add(Label("Hint", "A BETTER CARD", new Vector2(0f, 40f), new Vector2(300f, 44f), 34f, ui.Hint));
+        full.Add(Label("Hint2", "TAKES MORE PIPES", new Vector2(0f, 85f), new Vector2(300f, 44f), 34f, ui.Hint));
+
+        var freePanel = slot.Add(new UiButton("FreePanel")
+        {
+            Position = new Vector2(0f, -(size.Y / 2f) - 46f),
+            Size = new Vector2(300f, 76f),
+            Color = ui.Free,
+            Roundness = 1f,
+            OutlineColor = Color.White,
+            OutlineWidth = 4f,
+            Shaded = true,
+            Active = false,
+        });
+        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
+        freePanel.Add(Label("Text", "FREE", new Vector2(30f, 0f), new Vector2(200f, 70f), 46f, ui.Text));
+        var freeTicket = freePanel.Add(TicketIcon(new Vector2(130f, -34f), ui));
+
+        button.Clicked += pipes.AddPipeButton;
+        freePanel.Clicked += pipes.AddPipeButton;
+
+        pipes.addPipeButtonParent = buttonParent;
+        pipes.addPipeButton = button;
+        pipes.addPipeActiveObj = active;
+        pipes.addPipePassiveObj = passive;
+        pipes.addPipeUpgradeObj = full;
+        pipes.addPipeFreePanel = freePanel;
+        pipes.addPipeFreePanelTicketIcon = freeTicket;
+        pipes.addPipeCostText = cost;
+        BuildMergeButton(slot, ui, pipes);
+        return slot;
+    }
+
+    private static void BuildMergeButton(UiElement slot, Palette.UiColors ui, PipeManager pipes)
+    {
+        var size = MergeButtonSize;
+        var anchor = slot.Add(Container("MergeAnchor", new Vector2(0f, -(UpgradeButtonSize.Y / 2f) - 8f - (size.Y / 2f)), size));
+        var holder = anchor.Add(Container("MergeHolder", Vector2.Zero, size));
+        holder.Active = false;
+        var buttonParent = holder.Add(Container("ButtonParent", Vector2.Zero, size));
+        var button = buttonParent.Add(new UiButton("Button") { Size = size, Color = Color.Clear });
+        var active = button.Add(Face("Active", size, ui.FreeX6, ui));
+        var passive = button.Add(Face("Passive", size, ui.ButtonPassive, ui));
+        button.Add(Label("Title", "MERGE", new Vector2(-68f, 0f), new Vector2(150f, 70f), 40f, ui.Text));
+        var cost = button.Add(Label("Cost", string.Empty, new Vector2(72f, 0f), new Vector2(150f, 70f), 40f, ui.Money));
+
+        var freePanel = holder.Add(new UiButton("FreePanel")
+        {
+            Size = size,
+            Color = ui.Free,
+            Roundness = 0.35f,
+            OutlineColor = Color.White,
+            OutlineWidth = 4f,
+            Shaded = true,
+            Active = false,
+        });
+        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
+        freePanel.Add(Label("Text", "FREE MERGE", new Vector2(35f, 0f), new Vector2(210f, 70f), 38f, ui.Text));
+        var freeTicket = freePanel.Add(TicketIcon(new Vector2(135f, -36f), ui));
+
+        button.Clicked += pipes.MergePipesButton;
+        freePanel.Clicked += pipes.MergePipesButton;
+
+        pipes.mergePipesButtonParent = buttonParent;
+        pipes.mergePipesButtonParentForMove = holder;
+        pipes.mergePipesButton = button;
+        pipes.mergePipesActiveObj = active;
+        pipes.mergePipesPassiveObj = passive;
+        pipes.mergePipesFreePanel = freePanel;
+        pipes.mergePipesFreePanelTicketIcon = freeTicket;
+        pipes.mergePipesCostText = cost;
+    }
+}

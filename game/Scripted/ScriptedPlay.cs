@@ -1,0 +1,92 @@
+using System.Numerics;
+using Zandel.Platform.Input;
+using Zandel.Platform.Routines;
+using Zandel.Platform.Scenes;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+/// <summary>
+/// A scripted session driven through the engine's pointer, as a player's mouse would, for demo runs,
+/// screenshots and frame-time measurements. Each session is a routine given by name.
+/// </summary>
+public sealed class ScriptedPlay : Component
+{
+    /// <summary>Hold the card, let go, then buy a speed level.</summary>
+    public const string Short = "short";
+
+    /// <summary>A minute of play that buys and merges pipes.</summary>
+    public const string Minute = "minute";
+
+    /// <summary>The coin pile held at its largest, for measuring frame times.</summary>
+    public const string FullPile = "pile";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile];
+
+    /// <summary>The session to play.</summary>
+    public string session = Short;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>True while the session is in the state it exists to measure; false when it has none.</summary>
+    public bool Measuring { get; internal set; }
+
+    public event Action? Completed;
+
+    internal ScriptsContainer Scripts { get; private set; } = null!;
+
+    /// <summary>Adds the session to the scene; it starts with the next frame.</summary>
+    public static ScriptedPlay Attach(ScriptsContainer scripts, string session = Short)
+    {
+        if (!Names.Contains(session))
+        {
+            throw new ArgumentException("There is no scripted session '" + session + "'; there are " + string.Join(", ", Names) + ".", nameof(session));
+        }
+
+        var play = scripts.Engine.Scene.CreateObject("ScriptedPlay").AddComponent<ScriptedPlay>();
+        play.session = session;
+        return play;
+    }
+
+    /// <summary>Puts the pointer down on the card.</summary>
+    internal void HoldCard() => Engine.Input.SetPointer(true, CardPoint());
+
+    internal void ReleaseCard() => Engine.Input.SetPointer(false, CardPoint());
+
+    /// <summary>A tap on an interface element where the player would press it.</summary>
+    internal IEnumerator<Wait> Press(UiElement element)
+    {
+        var at = element.WorldCenter;
+        Engine.Input.SetPointer(true, at);
+        yield return Wait.NextFrame;
+        Engine.Input.SetPointer(false, at);
+        yield return Wait.NextFrame;
+    }
+
+    protected override void Start()
+    {
+        Scripts = ScriptsContainer.Instance!;
+        StartRoutine(Run());
+    }
+
+    private IEnumerator<Wait> Run()
+    {
+        yield return Wait.For(session switch
+        {
+            Minute => PipeMinute.Play(this),
+            FullPile => FullPileSession.Play(this),
+            _ => ShortSession.Play(this),
+        });
+
+        Measuring = false;
+        Finished = true;
+        Completed?.Invoke();
+    }
+
+    private Vector2 CardPoint()
+    {
+        var card = Engine.Scene.FindFirst<TouchTarget>()!;
+        Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var point);
+        return point;
+    }
+}
