@@ -28,20 +28,9 @@ public static partial class GameScene
         full.Add(Label("Hint", "A BETTER CARD", new Vector2(0f, 40f), new Vector2(300f, 44f), 34f, ui.Hint));
         full.Add(Label("Hint2", "TAKES MORE PIPES", new Vector2(0f, 85f), new Vector2(300f, 44f), 34f, ui.Hint));
 
-        var freePanel = slot.Add(new UiButton("FreePanel")
-        {
-            Position = new Vector2(0f, -(size.Y / 2f) - 46f),
-            Size = new Vector2(300f, 76f),
-            Color = ui.Free,
-            Roundness = 1f,
-            OutlineColor = Color.White,
-            OutlineWidth = 4f,
-            Shaded = true,
-            Active = false,
-        });
-        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
-        freePanel.Add(Label("Text", "FREE", new Vector2(30f, 0f), new Vector2(200f, 70f), 46f, ui.Text));
-        var freeTicket = freePanel.Add(TicketIcon(new Vector2(130f, -34f), ui));
+        var (freePanel, _, freeTicket) = FreeOfferPanel(
+            new Vector2(0f, -(size.Y / 2f) - 46f), new Vector2(300f, 76f), 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
+        slot.Add(freePanel);
 
         button.Clicked += pipes.AddPipeButton;
         freePanel.Clicked += pipes.AddPipeButton;
@@ -71,19 +60,9 @@ public static partial class GameScene
         button.Add(Label("Title", "MERGE", new Vector2(-68f, 0f), new Vector2(150f, 70f), 40f, ui.Text));
         var cost = button.Add(Label("Cost", string.Empty, new Vector2(72f, 0f), new Vector2(150f, 70f), 40f, ui.Money));
 
-        var freePanel = holder.Add(new UiButton("FreePanel")
-        {
-            Size = size,
-            Color = ui.Free,
-            Roundness = 0.35f,
-            OutlineColor = Color.White,
-            OutlineWidth = 4f,
-            Shaded = true,
-            Active = false,
-        });
-        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
-        freePanel.Add(Label("Text", "FREE MERGE", new Vector2(35f, 0f), new Vector2(210f, 70f), 38f, ui.Text));
-        var freeTicket = freePanel.Add(TicketIcon(new Vector2(135f, -36f), ui));
+        var (freePanel, _, freeTicket) = FreeOfferPanel(
+            Vector2.Zero, size, 0.35f, "FREE MERGE", 35f, new Vector2(210f, 70f), 38f, new Vector2(135f, -36f), ui);
+        holder.Add(freePanel);
 
         button.Clicked += pipes.MergePipesButton;
         freePanel.Clicked += pipes.MergePipesButton;

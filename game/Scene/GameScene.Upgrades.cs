@@ -48,20 +48,9 @@ public static partial class GameScene
             Active = false,
         });
 
-        var freePanel = slot.Add(new UiButton("FreePanel")
-        {
-            Position = new Vector2(0f, -(size.Y / 2f) - 62f),
-            Size = new Vector2(300f, 96f),
-            Color = ui.Free,
-            Roundness = 1f,
-            OutlineColor = Color.White,
-            OutlineWidth = 4f,
-            Shaded = true,
-            Active = false,
-        });
-        freePanel.Add(VideoTag(new Vector2(-100f, 0f), ui));
-        var freeText = freePanel.Add(Label("Text", string.Empty, new Vector2(30f, 0f), new Vector2(200f, 80f), 46f, ui.Text));
-        var freeTicket = freePanel.Add(TicketIcon(new Vector2(130f, -40f), ui));
+        var (freePanel, freeText, freeTicket) = FreeOfferPanel(
+            new Vector2(0f, -(size.Y / 2f) - 62f), new Vector2(300f, 96f), 1f, string.Empty, 30f, new Vector2(200f, 80f), 46f, new Vector2(130f, -40f), ui);
+        slot.Add(freePanel);
 
         var x6Panel = slot.Add(new UiButton("FreeX6Panel")
         {
@@ -130,6 +119,27 @@ public static partial class GameScene
             Roundness = 1f,
         });
         return pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(270f, 90f), 60f, ui.Money));
+    }
+
+    /// <summary>The "free" offer over a button: a video tag, its text, and the ticket icon shown when a ticket pays instead.</summary>
+    private static (UiButton Panel, UiText Text, UiPanel Ticket) FreeOfferPanel(
+        Vector2 position, Vector2 size, float roundness, string text, float textX, Vector2 textSize, float fontSize, Vector2 ticketAt, Palette.UiColors ui)
+    {
+        var panel = new UiButton("FreePanel")
+        {
+            Position = position,
+            Size = size,
+            Color = ui.Free,
+            Roundness = roundness,
+            OutlineColor = Color.White,
+            OutlineWidth = 4f,
+            Shaded = true,
+            Active = false,
+        };
+        panel.Add(VideoTag(new Vector2(-100f, 0f), ui));
+        var label = panel.Add(Label("Text", text, new Vector2(textX, 0f), textSize, fontSize, ui.Text));
+        var ticket = panel.Add(TicketIcon(ticketAt, ui));
+        return (panel, label, ticket);
     }
 
     private static UiPanel VideoTag(Vector2 at, Palette.UiColors ui)
