@@ -1,5 +1,5 @@
-using Zandel.Game;
 using System.Numerics;
+using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Plugins;
 
