@@ -1,6 +1,5 @@
 using Vantic;
 using Vantic.Utility;
-using Zandel.Platform.Native;
 
 namespace Brevon.Firebase;
 
@@ -8,19 +7,13 @@ namespace Brevon.Firebase;
 /// The listener handed to the analytics plug-in. Its one callback, <c>AppInstanceIdReceived(id)</c>, arrives on
 /// the plug-in's thread and stores the id on the main thread; a payload without an id is dropped with a warning.
 /// </summary>
-internal sealed class AndroidFirebaseNativeProxy : NativeListener
+internal sealed class AndroidFirebaseNativeProxy : ServiceNativeListener<AndroidFirebaseService>
 {
     public const string NativeListenerInterfaceName = "com.lumora.sdk.firebase.core.EngineProxyListener";
 
-    private volatile AndroidFirebaseService? _service;
-
     public AndroidFirebaseNativeProxy(AndroidFirebaseService service)
-        : base(NativeListenerInterfaceName) => _service = service;
-
-    public AndroidFirebaseService? Service
+        : base(NativeListenerInterfaceName, service)
     {
-        get => _service;
-        set => _service = value;
     }
 
     public override object? Invoke(string method, object?[] args)

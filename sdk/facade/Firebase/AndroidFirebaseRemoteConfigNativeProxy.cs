@@ -1,6 +1,5 @@
 using Vantic;
 using Vantic.Utility;
-using Zandel.Platform.Native;
 
 namespace Brevon.Firebase;
 
@@ -8,20 +7,13 @@ namespace Brevon.Firebase;
 /// The listener handed to the remote-configuration plug-in. The plug-in calls it on its own thread; each call
 /// continues on the main thread, where it reaches the service, if the proxy still has one.
 /// </summary>
-internal sealed class AndroidFirebaseRemoteConfigNativeProxy : NativeListener
+internal sealed class AndroidFirebaseRemoteConfigNativeProxy : ServiceNativeListener<AndroidFirebaseRemoteConfigService>
 {
     public const string NativeListenerInterfaceName = "com.vantic.firebase.remoteconfig.engineproxy.EngineProxyListener";
 
-    private volatile AndroidFirebaseRemoteConfigService? _service;
-
     public AndroidFirebaseRemoteConfigNativeProxy(AndroidFirebaseRemoteConfigService service)
-        : base(NativeListenerInterfaceName) => _service = service;
-
-    /// <summary>The service the callbacks reach; null once it let go of the proxy.</summary>
-    public AndroidFirebaseRemoteConfigService? Service
+        : base(NativeListenerInterfaceName, service)
     {
-        get => _service;
-        set => _service = value;
     }
 
     public override object? Invoke(string method, object?[] args)
