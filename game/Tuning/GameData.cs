@@ -9,7 +9,8 @@ public sealed record GameData(
     PipeTuning Pipes,
     CardTuning[] Cards,
     Palette Colors,
-    SoundBank Sounds)
+    SoundBank Sounds,
+    Mission[] Missions)
 {
     /// <summary>The data files shipped next to the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -31,7 +32,8 @@ public sealed record GameData(
             PipeTuning.Read(Open(folder, PipeTuning.FileName)),
             CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
             Palette.Read(Open(folder, Palette.FileName)),
-            SoundBank.Read(Open(folder, SoundBank.FileName)));
+            SoundBank.Read(Open(folder, SoundBank.FileName)),
+            MissionList.Read(Open(folder, MissionList.FileName)));
     }
 
     private static DataNode Open(string folder, string fileName)
