@@ -62,6 +62,9 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case PipeManager.AddOneMorePipeReward:
                 scripts.pipeManager.AddOneMorePipe();
                 break;
+            case GPUManager.AddRgbToGpuReward:
+                scripts.gpuManager.AddRgbToGpu();
+                break;
         }
 
         scripts.upgradeManager.UpdateUpgradeButtons();

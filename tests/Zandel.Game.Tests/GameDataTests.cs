@@ -51,6 +51,12 @@ public sealed class GameDataTests : IDisposable
     [InlineData("pipes.json", "levels[4].multiplier", 10, "levels[4].multiplier")]
     [InlineData("pipes.json", "levels[1].color", "green", "levels[1].color")]
     [InlineData("cards.json", "cards[0].camera.fov", "wide", "cards[0].camera.fov")]
+    [InlineData("cards.json", "cards[23].requiredUpgrades", 0, "cards[23].requiredUpgrades")]
+    [InlineData("cards.json", "cards[4].maxPipes", 13, "cards[4].maxPipes")]
+    [InlineData("cards.json", "cards[9].model.fans", 4, "cards[9].model.fans")]
+    [InlineData("cards.json", "cards[3].askForRgb", "yes", "cards[3].askForRgb")]
+    [InlineData("cards.json", "cards[2].background.shine", "bright", "cards[2].background.shine")]
+    [InlineData("cards.json", "rgbLights.secondsPerColor", 0, "rgbLights.secondsPerColor")]
     [InlineData("sounds.json", "sounds[1].wave", "whistle", "sounds[1].wave")]
     [InlineData("money.json", "suffixes[3]", "", "suffixes[3]")]
     public void A_bad_value_is_rejected_with_an_error_naming_the_file_and_the_field(string file, string path, object value, string field)
