@@ -69,6 +69,9 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case MissionManager.X3CollectReward:
                 scripts.missionManager.Collect(3);
                 break;
+            case GPUManager.AddRgbToGpuReward:
+                scripts.gpuManager.AddRgbToGpu();
+                break;
         }
 
         scripts.upgradeManager.UpdateUpgradeButtons();

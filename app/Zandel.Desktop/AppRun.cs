@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zandel.Game;
 using Zandel.Platform.Desktop;
-using Zandel.Platform.Plugins;
+using Zandel.Platform.Standins.Plugins;
 
 namespace Zandel.Desktop;
 

@@ -4,8 +4,8 @@ using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
-using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Plugins;
 
 var launch = LaunchOptions.Parse(args, out var error);
 if (launch is null)

@@ -1,4 +1,4 @@
-using Brevon;
+using BrevonSdk;
 using Vantic.Assets;
 using Vantic.Initialization;
 using Vantic.Privacy;

@@ -52,6 +52,7 @@ public static partial class GameScene
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
+        BuildCardProgress(canvas, data, scripts);
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
 

@@ -15,7 +15,7 @@ public static partial class GameScene
     {
         var data = options?.Data ?? GameData.Shipped;
         var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance, options?.Analytics);
-        BuildRoom(engine, data.Colors);
+        scripts.gpuManager.backgroundManager = BuildRoom(engine, data);
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
         Assign(scripts, data, card, hud);

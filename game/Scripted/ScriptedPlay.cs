@@ -103,7 +103,7 @@ public sealed class ScriptedPlay : Component
 
     private Vector2 CardPoint()
     {
-        var card = Engine.Scene.FindFirst<TouchTarget>()!;
+        var card = Scripts.gpuManager.currentGpu.gpuParent!;
         Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var point);
         return point;
     }

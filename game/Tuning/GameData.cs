@@ -8,6 +8,7 @@ public sealed record GameData(
     CoinBodies CoinBodies,
     PipeTuning Pipes,
     CardTuning[] Cards,
+    RgbLights RgbLights,
     Palette Colors,
     SoundBank Sounds,
     Mission[] Missions)
@@ -24,13 +25,15 @@ public sealed record GameData(
     public static GameData Load(string folder)
     {
         var coins = Open(folder, CoinType.FileName);
+        var cards = Open(folder, CardTuning.FileName);
         return new(
             MoneyFormat.Read(Open(folder, MoneyFormat.FileName)),
             UpgradeTuning.Read(Open(folder, UpgradeTuning.FileName)),
             CoinType.ReadAll(coins),
             CoinBodies.Read(coins),
             PipeTuning.Read(Open(folder, PipeTuning.FileName)),
-            CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
+            CardTuning.ReadAll(cards),
+            RgbLights.Read(cards),
             Palette.Read(Open(folder, Palette.FileName)),
             SoundBank.Read(Open(folder, SoundBank.FileName)),
             MissionList.Read(Open(folder, MissionList.FileName)));

@@ -1,7 +1,8 @@
-using Brevon.Firebase;
+using BrevonSdk.Bridges;
+using BrevonSdk.RemoteConfig;
 using Vantic.Initialization;
 
-namespace Brevon;
+namespace BrevonSdk;
 
 /// <summary>The core services this assembly contributes to the application's service registry.</summary>
 public static class BrevonServices

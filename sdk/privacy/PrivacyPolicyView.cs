@@ -1,4 +1,5 @@
 using Vantic.Metadata;
+using Vantic.Native;
 using Vantic.Privacy.Configuration;
 using Zandel.Platform.Scenes;
 using PlatformEngine = Zandel.Platform.Hosting.Engine;
@@ -90,9 +91,7 @@ public sealed class PrivacyPolicyView : IConsentView
 
     private static PrivacyPolicyViewController CreateReceiver()
     {
-        var parent = Core.Scene.RootObjects.FirstOrDefault(static o => o.IsAlive && o.Name == PrivacyPolicyViewController.ParentObjectName)
-            ?? Core.Scene.CreateObject(PrivacyPolicyViewController.ParentObjectName);
-        return parent.CreateChild(PrivacyPolicyViewController.ReceiverObjectName).AddComponent<PrivacyPolicyViewController>();
+        return NativeProxyObjects.Parent().CreateChild(PrivacyPolicyViewController.ReceiverObjectName).AddComponent<PrivacyPolicyViewController>();
     }
 
     private static void OpenPopup(PlatformEngine engine)

@@ -10,7 +10,6 @@ namespace Vantic.Privacy;
 public sealed class PrivacyPolicyViewController : Component, INativeMessageReceiver
 {
     public const string ReceiverObjectName = "core_default_pp_tos_view";
-    public const string ParentObjectName = "NativeProxyParent";
     public const string PopupClosedMethod = "NativePopupClosed";
 
     public event Action? PopupClosed;

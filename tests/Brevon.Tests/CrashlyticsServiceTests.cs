@@ -1,9 +1,9 @@
-using Brevon.Firebase;
-using Brevon.Tests.Support;
+using BrevonSdk.Bridges;
+using BrevonSdk.Tests.Support;
 using Vantic.Privacy;
 using Zandel.Platform.Settings;
 
-namespace Brevon.Tests;
+namespace BrevonSdk.Tests;
 
 public sealed class CrashlyticsServiceTests
 {

@@ -1,13 +1,14 @@
-using Brevon.Firebase;
-using Brevon.Tests.Support;
+using BrevonSdk.Bridges;
+using BrevonSdk.RemoteConfig;
+using BrevonSdk.Tests.Support;
 using Vantic;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
-using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Plugins;
 
-namespace Brevon.Tests;
+namespace BrevonSdk.Tests;
 
 public sealed class RemoteConfigServiceTests
 {

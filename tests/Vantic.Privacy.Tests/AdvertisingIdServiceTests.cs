@@ -1,9 +1,10 @@
 using Vantic.AdvertisingId;
 using Vantic.AdvertisingId.Android;
+using Vantic.Native;
 using Vantic.Privacy.Tests.Support;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
-using Zandel.Platform.Plugins;
+using Zandel.Platform.Standins.Plugins;
 using static Vantic.Privacy.ConsentStatus;
 
 namespace Vantic.Privacy.Tests;

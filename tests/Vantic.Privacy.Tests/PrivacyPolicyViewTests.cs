@@ -1,8 +1,9 @@
+using Vantic.Native;
 using Vantic.Privacy.Data;
 using Vantic.Privacy.Tests.Support;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
-using Zandel.Platform.Plugins;
+using Zandel.Platform.Standins.Plugins;
 using Zandel.Platform.Ui;
 using static Vantic.Privacy.ConsentStatus;
 using static Vantic.Privacy.ConsentType;
@@ -33,7 +34,7 @@ public sealed class PrivacyPolicyViewTests
         Assert.Equal(popupNode is null ? "Important Notice" : "Before you play", dialog.Title.Text);
         Assert.Equal("I confirm I have read and accept the Privacy Policy and Terms of Service.", dialog.Description.Text);
         Assert.Equal(("Privacy Policy", "Terms of Service", "Accept & Continue"), (Label(dialog.PrivacyPolicyButton), Label(dialog.TermsOfServiceButton), Label(dialog.AcceptButton)));
-        Assert.Equal(pauses ? 0f : 1f, sdk.Engine.Clock.TimeScale);
+        Assert.Equal(pauses ? 0f : 1f, sdk.Engine.Clock.EffectiveTimeScale);
         Assert.Equal(localizationError, sdk.Logged(LogLevel.Error, LocalizationError));
         Assert.NotNull(sdk.Engine.Scene.Find(PrivacyPolicyViewController.ReceiverObjectName));
 
@@ -49,7 +50,7 @@ public sealed class PrivacyPolicyViewTests
         Assert.Equal([new(PrivacyPolicy, Granted), new(Analytics, Granted), new(Profiling, Granted), new(Over16YearsOld, Granted)], result.ConsentsStates!);
         Assert.Equal(1, sdk.Settings.GetInt(ConsentStatusDataUtility.GetConsentStatusPrefKey(Analytics)));
         Assert.Equal(Granted, consent.GetConsentStatus(Over16YearsOld));
-        Assert.Equal(1f, sdk.Engine.Clock.TimeScale);
+        Assert.Equal(1f, sdk.Engine.Clock.EffectiveTimeScale);
         Assert.Null(sdk.Engine.Scene.Find(PrivacyPolicyViewController.ReceiverObjectName));
     }
 

@@ -55,12 +55,12 @@ public sealed class PrivacyServicesTests
         {
             first.Start();
             first.RunUntil(() => first.Plugins.PrivacyPopup.Dialog is not null);
-            Assert.Equal(0f, first.Engine.Clock.TimeScale);
+            Assert.Equal(0f, first.Engine.Clock.EffectiveTimeScale);
             Assert.False(first.Logged(LogLevel.Error, "Localization module"));
             first.Host.RunFor(0.5f);
             first.Host.Tap(first.Plugins.PrivacyPopup.Dialog!.AcceptButton.WorldCenter);
             first.RunUntil(() => Core.GetService<IConsentService>()!.GetConsentStatus(ConsentType.Analytics) == ConsentStatus.Granted);
-            Assert.Equal(1f, first.Engine.Clock.TimeScale);
+            Assert.Equal(1f, first.Engine.Clock.EffectiveTimeScale);
             Assert.DoesNotContain(first.Lines, l => l.Level == LogLevel.Error);
         }
 

@@ -2,7 +2,9 @@ namespace Zandel.Platform.Timing;
 
 /// <summary>
 /// The one source of time for game code. Hosts feed it the real time that passed;
-/// game time runs at <see cref="TimeScale"/> and physics advances in fixed steps.
+/// game time runs at <see cref="TimeScale"/> and physics advances in fixed steps. Game time also stops
+/// while anything holds the pause (a modal dialog, a full-screen advert, the offline panel), and runs
+/// again when the last holder lets go, so overlapping pauses never restore each other's state.
 /// </summary>
 public sealed class GameClock
 {
@@ -15,6 +17,7 @@ public sealed class GameClock
     // Longest real delta a single frame accepts (debugger pauses, window drags).
     public const float MaxFrameDelta = 0.25f;
 
+    private readonly HashSet<object> _pauseHolders = new(ReferenceEqualityComparer.Instance);
     private float _timeScale = 1f;
     private double _accumulator;
 
@@ -36,6 +39,29 @@ public sealed class GameClock
             _timeScale = value;
         }
     }
+
+    /// <summary>True while at least one holder holds the pause.</summary>
+    public bool IsPaused => _pauseHolders.Count > 0;
+
+    /// <summary>The scale game time runs at now: 0 while paused, else <see cref="TimeScale"/>.</summary>
+    public float EffectiveTimeScale => IsPaused ? 0f : _timeScale;
+
+    /// <summary>Stops game time until <paramref name="holder"/> releases it; false when it already held the pause.</summary>
+    public bool HoldPause(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        return _pauseHolders.Add(holder);
+    }
+
+    /// <summary>Lets go of the pause held by <paramref name="holder"/>; false when it held none.</summary>
+    public bool ReleasePause(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        return _pauseHolders.Remove(holder);
+    }
+
+    /// <summary>Whether <paramref name="holder"/> holds the pause now.</summary>
+    public bool HoldsPause(object holder) => holder is not null && _pauseHolders.Contains(holder);
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
@@ -67,7 +93,7 @@ public sealed class GameClock
 
         realDelta = MathF.Min(realDelta, MaxFrameDelta);
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = realDelta * EffectiveTimeScale;
         RealTime += realDelta;
         Time += DeltaTime;
         FrameCount++;

@@ -1,7 +1,7 @@
 using Vantic;
 using Vantic.Privacy;
 
-namespace Brevon.Tests.Support;
+namespace BrevonSdk.Tests.Support;
 
 /// <summary>A consent service without screens: statuses set by the test, decisions announced as a screen would.</summary>
 internal sealed class FakeConsentService : CoreService, IConsentService

@@ -6,10 +6,10 @@ using Vantic.Utility;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
-using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Plugins;
 
-namespace Brevon.Tests.Support;
+namespace BrevonSdk.Tests.Support;
 
 /// <summary>
 /// One run of the app as far as the SDK goes: a headless engine with the desktop plug-ins, and the SDK started on

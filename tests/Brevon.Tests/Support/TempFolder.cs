@@ -1,4 +1,4 @@
-namespace Brevon.Tests.Support;
+namespace BrevonSdk.Tests.Support;
 
 /// <summary>A folder of its own for one test, removed with everything in it.</summary>
 internal sealed class TempFolder : IDisposable

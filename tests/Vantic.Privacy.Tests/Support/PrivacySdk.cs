@@ -7,8 +7,8 @@ using Vantic.Utility;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
-using Zandel.Platform.Plugins;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Plugins;
 
 namespace Vantic.Privacy.Tests.Support;
 

@@ -63,6 +63,35 @@ public class ClockTests
         Assert.True(counter.Updates > 50, "frames still run while game time is stopped");
     }
 
+    [Fact]
+    public void Game_time_runs_only_when_no_holder_holds_the_pause_and_the_time_scale_is_kept()
+    {
+        using var host = HeadlessHost.Create();
+        var clock = host.Engine.Clock;
+        clock.TimeScale = 0.5f;
+        object dialog = new(), advert = new();
+
+        Assert.True(clock.HoldPause(dialog));
+        Assert.False(clock.HoldPause(dialog));
+        clock.HoldPause(advert);
+        var paused = clock.Time;
+        host.RunFor(0.5f);
+        Assert.Equal(paused, clock.Time);
+
+        // The dialog closes under the advert: still paused, and nobody restored a stale scale.
+        Assert.True(clock.ReleasePause(dialog));
+        Assert.False(clock.ReleasePause(dialog));
+        host.RunFor(0.5f);
+        Assert.Equal(paused, clock.Time);
+        Assert.Equal(0f, clock.EffectiveTimeScale);
+
+        clock.ReleasePause(advert);
+        host.RunFor(1f);
+        Assert.False(clock.IsPaused);
+        Assert.Equal(0.5f, clock.EffectiveTimeScale);
+        Assert.InRange(clock.Time - paused, 0.45, 0.55);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

@@ -1,3 +1,4 @@
+using Vantic.Native;
 using Zandel.Platform.Native;
 
 namespace Vantic.AdvertisingId.Android;

@@ -1,0 +1,11 @@
+namespace Zandel.Platform.Standins.Plugins;
+
+/// <summary>How the desktop plug-ins keep time and watch their folders; tests hand in a clock they step.</summary>
+public sealed class DesktopPluginOptions
+{
+    /// <summary>Source of timestamps and of the remote-configuration fetch delay.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>How often the push inbox is looked at; <see cref="Timeout.InfiniteTimeSpan"/> leaves it to explicit scans.</summary>
+    public TimeSpan InboxPollInterval { get; init; } = TimeSpan.FromSeconds(1);
+}

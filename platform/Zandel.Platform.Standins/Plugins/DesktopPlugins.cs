@@ -1,0 +1,76 @@
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Native;
+
+namespace Zandel.Platform.Standins.Plugins;
+
+/// <summary>
+/// Our desktop stand-ins for the publisher's native plug-ins, registered in the engine's bridge under the
+/// class names callers use. What they keep lives in the data folder, so a tester can read and edit it:
+/// "remote-config.json" (values, fetch delay, failure switch), "analytics-events.jsonl", "crash-report.json"
+/// and "crashes/", "push-token", the "push-inbox/" folder and "push-launch.json", and "advertising-id.json"
+/// (identifier, limit-tracking switch, error switch).
+/// </summary>
+public sealed class DesktopPlugins : IDisposable
+{
+    private DesktopPlugins(Engine engine, DesktopPluginOptions options)
+    {
+        var messenger = new NativeMessenger(engine);
+        var folders = PushFolders.In(engine.Folders.DataPath);
+        var advertisingIds = new AdvertisingIdStore(engine.Folders.DataPath, engine.Log);
+        RemoteConfig = new RemoteConfigPlugin(engine, options.Time);
+        Analytics = new AnalyticsPlugin(engine, options.Time);
+        CrashReporting = new CrashReportingPlugin(engine, options.Time);
+        PushMessaging = new PushMessagingPlugin(engine, messenger, folders, options.Time, options.InboxPollInterval);
+        PrivacyPopup = new PrivacyPopupPlugin(engine, messenger);
+        AdvertisingId = new AdvertisingIdPlugin(engine, advertisingIds);
+        Advertisements = new AdvertisementsPlugin(engine, advertisingIds);
+        Locale = new JavaLocalePlugin(engine);
+        Activity = new PlayerActivityPlugin(engine, folders);
+        Bundles = new AndroidBundlePlugin(engine);
+    }
+
+    public RemoteConfigPlugin RemoteConfig { get; }
+
+    public AnalyticsPlugin Analytics { get; }
+
+    public CrashReportingPlugin CrashReporting { get; }
+
+    public PushMessagingPlugin PushMessaging { get; }
+
+    public PrivacyPopupPlugin PrivacyPopup { get; }
+
+    public AdvertisingIdPlugin AdvertisingId { get; }
+
+    public AdvertisementsPlugin Advertisements { get; }
+
+    public JavaLocalePlugin Locale { get; }
+
+    public PlayerActivityPlugin Activity { get; }
+
+    public AndroidBundlePlugin Bundles { get; }
+
+    /// <summary>Every plug-in, each under the class name it answers to.</summary>
+    public IEnumerable<DesktopPlugin> All =>
+        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles];
+
+    /// <summary>Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts only with <see cref="CrashReportingPlugin.Install"/>.</summary>
+    public static DesktopPlugins RegisterAll(Engine engine, DesktopPluginOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var plugins = new DesktopPlugins(engine, options ?? new DesktopPluginOptions());
+        foreach (var plugin in plugins.All)
+        {
+            engine.Native.Register(plugin.NativeClassName, plugin);
+        }
+
+        return plugins;
+    }
+
+    /// <summary>Stops watching the push inbox, drops delayed fetches and stops recording crashes of the process.</summary>
+    public void Dispose()
+    {
+        PushMessaging.Dispose();
+        RemoteConfig.Dispose();
+        CrashReporting.Dispose();
+    }
+}
