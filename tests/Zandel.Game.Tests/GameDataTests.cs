@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using CsCheck;
+using Zandel.Tests.Shared;
 
 namespace Zandel.Game.Tests;
 
@@ -82,6 +84,38 @@ public sealed class GameDataTests : IDisposable
         var broken = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
         Assert.Equal("coins.json", broken.File);
         Assert.Contains("not valid JSON", broken.Message);
+    }
+
+    public static TheoryData<string> DataFiles() => [.. Directory.GetFiles(GameData.DefaultFolder, "*.json").Select(static f => Path.GetFileName(f)).Order()];
+
+    [Theory]
+    [MemberData(nameof(DataFiles))]
+    public void A_damaged_data_file_is_refused_with_an_error_naming_it_and_nothing_else_is_thrown(string file)
+    {
+        var path = Path.Combine(_folder, file);
+        var shipped = File.ReadAllText(Path.Combine(GameData.DefaultFolder, file));
+        HostileJson.Check(Gen.OneOf(HostileJson.Mutations(shipped), Gen.Const(HostileJson.LoneSurrogateUnder("name", "coins", "cards"))), text =>
+        {
+            File.WriteAllText(path, text);
+            try
+            {
+                GameData.Load(_folder);
+            }
+            catch (GameDataException error)
+            {
+                Assert.Equal(file, error.File);
+            }
+        });
+    }
+
+    [Fact]
+    public void Broken_json_is_placed_by_1_based_line_and_column()
+    {
+        File.WriteAllText(Path.Combine(_folder, "coins.json"), "{\n  \"coins\": \"\\uD800\"\n}");
+
+        var error = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+
+        Assert.Contains("is not valid JSON (line 2, column 12: ", error.Message, StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
