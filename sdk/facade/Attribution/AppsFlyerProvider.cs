@@ -136,7 +136,7 @@ public sealed class AppsFlyerProvider : IAttributionCallbacks
         if (HasConversionData)
         {
             // The result that counted stays; a failure reported after it changes nothing.
-            Log.InfoFormat("AppsFlyerProvider :: onConversionDataFail after a handled result :: {0}", error);
+            Log.WarningFormat("AppsFlyerProvider :: onConversionDataFail after a handled result :: {0}", error);
             return;
         }
 
