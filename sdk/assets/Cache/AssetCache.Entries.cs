@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Zandel.Platform.Json;
 
 namespace Vantic.Assets;
 
@@ -27,7 +28,7 @@ internal sealed partial class AssetCache
                 return MetaRead.Unreadable;
             }
 
-            var meta = JsonSerializer.Deserialize<AssetMetadata>(File.ReadAllText(metaPath), MetaJson);
+            var meta = JsonText.Read(File.ReadAllText(metaPath), metaPath, static root => root.Deserialize<AssetMetadata>(MetaJson));
             if (meta is null)
             {
                 return MetaRead.Unreadable;
