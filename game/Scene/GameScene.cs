@@ -15,7 +15,7 @@ public static partial class GameScene
     {
         var data = options?.Data ?? GameData.Shipped;
         var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance, options?.Analytics);
-        BuildRoom(engine, data.Colors);
+        scripts.gpuManager.backgroundManager = BuildRoom(engine, data);
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
         Assign(scripts, data, card, hud);
@@ -63,6 +63,7 @@ public static partial class GameScene
         scripts.upgradeManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
         scripts.ticketManager.scripts = scripts;
+        scripts.missionManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
         rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
@@ -74,6 +75,7 @@ public static partial class GameScene
         scripts.moneyTextConverter.D = [.. data.Money.Suffixes];
         scripts.moneyController.moneyModels = data.Coins;
         scripts.upgradeManager.tuning = data.Upgrades;
+        scripts.missionManager.missions = data.Missions;
         rewardedAds.videos = videos;
         return scripts;
     }

@@ -21,7 +21,10 @@ public sealed class ScriptedPlay : Component
     /// <summary>The coin pile held at its largest, for measuring frame times.</summary>
     public const string FullPile = "pile";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile];
+    /// <summary>Play until the first mission is done and open its gift.</summary>
+    public const string Gift = "gift";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -63,6 +66,20 @@ public sealed class ScriptedPlay : Component
         yield return Wait.NextFrame;
     }
 
+    /// <summary>Opens the gift panels that are up and collects each reward once, as a player would; nothing when none is up.</summary>
+    internal IEnumerator<Wait> CollectGifts()
+    {
+        var missions = Scripts.missionManager;
+        while (missions.panelIsOpen)
+        {
+            yield return Wait.ForSeconds(0.6f);
+            yield return Wait.For(Press(missions.giftboxButton));
+            yield return Wait.ForSeconds(0.9f);
+            yield return Wait.For(Press(missions.collectButtons[1]));
+            yield return Wait.Until(() => !missions.panelIsOpen);
+        }
+    }
+
     protected override void Start()
     {
         Scripts = ScriptsContainer.Instance!;
@@ -75,6 +92,7 @@ public sealed class ScriptedPlay : Component
         {
             Minute => PipeMinute.Play(this),
             FullPile => FullPileSession.Play(this),
+            Gift => GiftSession.Play(this),
             _ => ShortSession.Play(this),
         });
 
@@ -85,7 +103,7 @@ public sealed class ScriptedPlay : Component
 
     private Vector2 CardPoint()
     {
-        var card = Engine.Scene.FindFirst<TouchTarget>()!;
+        var card = Scripts.gpuManager.currentGpu.gpuParent!;
         Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var point);
         return point;
     }

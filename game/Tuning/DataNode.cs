@@ -144,6 +144,16 @@ public readonly struct DataNode
         return value;
     }
 
+    public bool Bool()
+    {
+        if (_element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw Fail("must be true or false");
+        }
+
+        return _element.GetBoolean();
+    }
+
     /// <summary>A non-empty text the window's font can draw (printable ASCII).</summary>
     public string Text()
     {
