@@ -81,7 +81,7 @@ public static class VendorTesterFile
     /// <summary>Reads options from the text of a tester file; for tests and tools.</summary>
     public static VendorOptions Parse(string text, EngineLog log)
     {
-        if (!PluginJson.TryParseObject(text, out var document, out var error))
+        if (!PluginJson.TryParseObject(text, FileName, out var document, out var error))
         {
             log.Warning($"[vendors] {FileName} is not usable ({error}); the stand-ins use their defaults.");
             return VendorOptions.Defaults;
