@@ -21,7 +21,8 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         videos.VideoCancel += OnVideoCancel;
     }
 
-    public void SetRewardForAdsAndShowAds(string newReward)
+    /// <summary>Grants <paramref name="newReward"/> for a ticket or asks for a video; false when neither happened.</summary>
+    public bool SetRewardForAdsAndShowAds(string newReward)
     {
         Engine.Log.Info(newReward);
         reward = newReward;
@@ -29,7 +30,7 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         {
             scripts.ticketManager.UseTicket();
             OnVideoSuccess();
-            return;
+            return true;
         }
 
         var placement = "RV_[" + newReward + "]";
@@ -37,7 +38,10 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         {
             rewaredAdsWatching = true;
             videos.ShowRewarded(placement);
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
@@ -62,6 +66,12 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case PipeManager.AddOneMorePipeReward:
                 scripts.pipeManager.AddOneMorePipe();
                 break;
+            case BoostManager.FreeX3Boost:
+                scripts.boostManager.GetX3IncomeBoost(1f, BoostManager.BoostSeconds);
+                break;
+            case BoostManager.FreeFreezeBoost:
+                scripts.boostManager.GetFreezeBoost(1f, BoostManager.BoostSeconds);
+                break;
             case GPUManager.AddRgbToGpuReward:
                 scripts.gpuManager.AddRgbToGpu();
                 break;
@@ -72,9 +82,15 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         rewaredAdsWatching = false;
     }
 
-    public void OnVideoFail() => rewaredAdsWatching = false;
+    public void OnVideoFail() => EndWithoutReward();
 
-    public void OnVideoCancel() => rewaredAdsWatching = false;
+    public void OnVideoCancel() => EndWithoutReward();
+
+    private void EndWithoutReward()
+    {
+        rewaredAdsWatching = false;
+        scripts.boostManager.RewardFailed(reward);
+    }
 
     protected override void OnDestroy()
     {

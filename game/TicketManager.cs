@@ -28,5 +28,6 @@ public sealed class TicketManager : Component
         currentTicket -= 1;
         Engine.Settings.SetInt(SettingsKeys.PlayerTicket, currentTicket);
         scripts.upgradeManager.UpdateUpgradeButtons();
+        scripts.boostManager.UpdateBoostButtons();
     }
 }

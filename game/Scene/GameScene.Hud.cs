@@ -53,6 +53,7 @@ public static partial class GameScene
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
+        BuildBoosts(engine, canvas, data, scripts);
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
 
         // Flying money goes over everything, to the coin of the balance.

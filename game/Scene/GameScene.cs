@@ -59,6 +59,7 @@ public static partial class GameScene
         scripts.sfxManger.allAudioClips = new Dictionary<string, AudioClipData>(data.Sounds.Clips, StringComparer.Ordinal);
 
         scripts.gameManager.scripts = scripts;
+        scripts.boostManager.scripts = scripts;
         scripts.playerWallet.scripts = scripts;
         scripts.upgradeManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
@@ -103,6 +104,7 @@ public static partial class GameScene
         scripts.pipeManager.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();
+        scripts.boostManager.BeginGame();
         scripts.moneyStackManager.BeginGame();
     }
 }

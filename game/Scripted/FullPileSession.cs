@@ -23,7 +23,7 @@ internal static class FullPileSession
         yield return Wait.For(PipeMinute.BuyPipes(play));
 
         scripts.overclockManager.overclockActive = true;
-        scripts.boostManager.freezeBoostActive = true;
+        scripts.boostManager.freezeBoostRunning = true;
         pile.Enabled = false;
         play.HoldCard();
         yield return Wait.Until(() => pile.moneysToBeDestroy.Count > MoneyStackManager.UrgentPileSize);

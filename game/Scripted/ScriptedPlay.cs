@@ -21,7 +21,22 @@ public sealed class ScriptedPlay : Component
     /// <summary>The coin pile held at its largest, for measuring frame times.</summary>
     public const string FullPile = "pile";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile];
+    /// <summary>A later card with three fans and a full set of pipes.</summary>
+    public const string Cards = "cards";
+
+    /// <summary>A card unlock, ending in the middle of its camera move.</summary>
+    public const string Unlock = "unlock";
+
+    /// <summary>The RGB offer taken with a ticket, then the card held with its lights on.</summary>
+    public const string Rgb = "rgb";
+
+    /// <summary>Both boosts running while the card is held.</summary>
+    public const string Boosts = "boosts";
+
+    /// <summary>Overclock unlocked and used while the card is held.</summary>
+    public const string Overclock = "overclock";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Cards, Unlock, Rgb, Boosts, Overclock];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -75,6 +90,11 @@ public sealed class ScriptedPlay : Component
         {
             Minute => PipeMinute.Play(this),
             FullPile => FullPileSession.Play(this),
+            Cards => ShowcaseSessions.LaterCard(this),
+            Unlock => ShowcaseSessions.Unlock(this),
+            Rgb => ShowcaseSessions.Rgb(this),
+            Boosts => ShowcaseSessions.Boosts(this),
+            Overclock => ShowcaseSessions.Overclock(this),
             _ => ShortSession.Play(this),
         });
 
