@@ -21,7 +21,7 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         videos.VideoCancel += OnVideoCancel;
     }
 
-    /// <summary>Grants <paramref name="newReward"/> for a ticket or asks for a video; false when neither happened.</summary>
+    /// <summary>Spends a ticket or shows a video for <paramref name="newReward"/>; false when neither could be done.</summary>
     public bool SetRewardForAdsAndShowAds(string newReward)
     {
         Engine.Log.Info(newReward);
@@ -34,14 +34,14 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         }
 
         var placement = "RV_[" + newReward + "]";
-        if (videos.IsRewardedReady(placement))
+        if (!videos.IsRewardedReady(placement))
         {
-            rewaredAdsWatching = true;
-            videos.ShowRewarded(placement);
-            return true;
+            return false;
         }
 
-        return false;
+        rewaredAdsWatching = true;
+        videos.ShowRewarded(placement);
+        return true;
     }
 
     /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
@@ -72,6 +72,9 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case BoostManager.FreeFreezeBoost:
                 scripts.boostManager.GetFreezeBoost(1f, BoostManager.BoostSeconds);
                 break;
+            case MissionManager.X3CollectReward:
+                scripts.missionManager.Collect(3);
+                break;
             case GPUManager.AddRgbToGpuReward:
                 scripts.gpuManager.AddRgbToGpu();
                 break;
@@ -82,13 +85,19 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         rewaredAdsWatching = false;
     }
 
-    public void OnVideoFail() => EndWithoutReward();
+    public void OnVideoFail() => VideoNotWatched();
 
-    public void OnVideoCancel() => EndWithoutReward();
+    public void OnVideoCancel() => VideoNotWatched();
 
-    private void EndWithoutReward()
+    // A triple collect's failure gives the gift panel its buttons back and a boost's its button; other offers keep theirs as they are.
+    private void VideoNotWatched()
     {
         rewaredAdsWatching = false;
+        if (reward == MissionManager.X3CollectReward)
+        {
+            scripts.missionManager.AdsFail();
+        }
+
         scripts.boostManager.RewardFailed(reward);
     }
 

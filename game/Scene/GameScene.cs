@@ -64,6 +64,7 @@ public static partial class GameScene
         scripts.upgradeManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
         scripts.ticketManager.scripts = scripts;
+        scripts.missionManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
         rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
@@ -75,6 +76,7 @@ public static partial class GameScene
         scripts.moneyTextConverter.D = [.. data.Money.Suffixes];
         scripts.moneyController.moneyModels = data.Coins;
         scripts.upgradeManager.tuning = data.Upgrades;
+        scripts.missionManager.missions = data.Missions;
         rewardedAds.videos = videos;
         return scripts;
     }

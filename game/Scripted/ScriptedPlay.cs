@@ -21,6 +21,9 @@ public sealed class ScriptedPlay : Component
     /// <summary>The coin pile held at its largest, for measuring frame times.</summary>
     public const string FullPile = "pile";
 
+    /// <summary>Play until the first mission is done and open its gift.</summary>
+    public const string Gift = "gift";
+
     /// <summary>A later card with three fans and a full set of pipes.</summary>
     public const string Cards = "cards";
 
@@ -36,7 +39,7 @@ public sealed class ScriptedPlay : Component
     /// <summary>Overclock unlocked and used while the card is held.</summary>
     public const string Overclock = "overclock";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Cards, Unlock, Rgb, Boosts, Overclock];
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -78,6 +81,20 @@ public sealed class ScriptedPlay : Component
         yield return Wait.NextFrame;
     }
 
+    /// <summary>Opens the gift panels that are up and collects each reward once, as a player would; nothing when none is up.</summary>
+    internal IEnumerator<Wait> CollectGifts()
+    {
+        var missions = Scripts.missionManager;
+        while (missions.panelIsOpen)
+        {
+            yield return Wait.ForSeconds(0.6f);
+            yield return Wait.For(Press(missions.giftboxButton));
+            yield return Wait.ForSeconds(0.9f);
+            yield return Wait.For(Press(missions.collectButtons[1]));
+            yield return Wait.Until(() => !missions.panelIsOpen);
+        }
+    }
+
     protected override void Start()
     {
         Scripts = ScriptsContainer.Instance!;
@@ -90,6 +107,7 @@ public sealed class ScriptedPlay : Component
         {
             Minute => PipeMinute.Play(this),
             FullPile => FullPileSession.Play(this),
+            Gift => GiftSession.Play(this),
             Cards => ShowcaseSessions.LaterCard(this),
             Unlock => ShowcaseSessions.Unlock(this),
             Rgb => ShowcaseSessions.Rgb(this),

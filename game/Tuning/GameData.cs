@@ -10,7 +10,8 @@ public sealed record GameData(
     CardTuning[] Cards,
     RgbLights RgbLights,
     Palette Colors,
-    SoundBank Sounds)
+    SoundBank Sounds,
+    Mission[] Missions)
 {
     /// <summary>The data files shipped next to the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -34,7 +35,8 @@ public sealed record GameData(
             CardTuning.ReadAll(cards),
             RgbLights.Read(cards),
             Palette.Read(Open(folder, Palette.FileName)),
-            SoundBank.Read(Open(folder, SoundBank.FileName)));
+            SoundBank.Read(Open(folder, SoundBank.FileName)),
+            MissionList.Read(Open(folder, MissionList.FileName)));
     }
 
     private static DataNode Open(string folder, string fileName)

@@ -33,6 +33,7 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(1f, data.Cards[0].MaxHeat);
         Assert.Equal("K", data.Money.Suffixes[0]);
         Assert.Contains("Coin", data.Sounds.Clips.Keys);
+        Assert.Equal(new Mission(20d, 40d), data.Missions[0]);
     }
 
     [Theory]
@@ -61,6 +62,9 @@ public sealed class GameDataTests : IDisposable
     [InlineData("cards.json", "rgbLights.secondsPerColor", 0, "rgbLights.secondsPerColor")]
     [InlineData("sounds.json", "sounds[1].wave", "whistle", "sounds[1].wave")]
     [InlineData("money.json", "suffixes[3]", "", "suffixes[3]")]
+    [InlineData("missions.json", "missions[2].target", 0, "missions[2].target")]
+    [InlineData("missions.json", "missions[3].target", 10, "missions[3].target")]
+    [InlineData("missions.json", "missions[0].reward", -5, "missions[0].reward")]
     public void A_bad_value_is_rejected_with_an_error_naming_the_file_and_the_field(string file, string path, object value, string field)
     {
         Edit(file, path, JsonValue.Create(value));
