@@ -56,6 +56,7 @@ public static partial class GameScene
         BuildBoosts(engine, canvas, data, scripts);
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
+        BuildRateBox(engine, canvas, ui, RateBoxManager.Instance!);
 
         // Flying money goes over everything, to the coin of the balance.
         var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));

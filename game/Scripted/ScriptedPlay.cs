@@ -81,10 +81,17 @@ public sealed class ScriptedPlay : Component
         yield return Wait.NextFrame;
     }
 
-    /// <summary>Opens the gift panels that are up and collects each reward once, as a player would; nothing when none is up.</summary>
-    internal IEnumerator<Wait> CollectGifts()
+    /// <summary>Answers the boxes that are up as a player would: each gift is opened and collected once, the rating declined.</summary>
+    internal IEnumerator<Wait> AnswerBoxes()
     {
         var missions = Scripts.missionManager;
+        var rateBox = RateBoxManager.Instance!;
+        if (rateBox.panel.Active && !rateBox.clickedAnyButton)
+        {
+            yield return Wait.For(Press(rateBox.panel.FindChild("Window")!.FindChild("NoButton")!));
+            yield return Wait.Until(() => !rateBox.panel.Active);
+        }
+
         while (missions.panelIsOpen)
         {
             yield return Wait.ForSeconds(0.6f);
