@@ -35,6 +35,11 @@ internal sealed class SqliteDialect : SqlDialect
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
+
+        // In WAL mode a commit that survives the process ending needs no sync of its own; a pooled connection keeps it.
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
 
@@ -42,7 +47,7 @@ internal sealed class SqliteDialect : SqlDialect
     {
         await using (var wal = connection.CreateCommand())
         {
-            wal.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+            wal.CommandText = "PRAGMA journal_mode=WAL";
             await wal.ExecuteNonQueryAsync(cancel);
         }
 
