@@ -66,6 +66,12 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case PipeManager.AddOneMorePipeReward:
                 scripts.pipeManager.AddOneMorePipe();
                 break;
+            case BoostManager.FreeX3Boost:
+                scripts.boostManager.GetX3IncomeBoost(1f, BoostManager.BoostSeconds);
+                break;
+            case BoostManager.FreeFreezeBoost:
+                scripts.boostManager.GetFreezeBoost(1f, BoostManager.BoostSeconds);
+                break;
             case MissionManager.X3CollectReward:
                 scripts.missionManager.Collect(3);
                 break;
@@ -83,7 +89,7 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
 
     public void OnVideoCancel() => VideoNotWatched();
 
-    // Only a triple collect's failure gives the gift panel its buttons back; other offers keep theirs as they are.
+    // A triple collect's failure gives the gift panel its buttons back and a boost's its button; other offers keep theirs as they are.
     private void VideoNotWatched()
     {
         rewaredAdsWatching = false;
@@ -91,6 +97,8 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         {
             scripts.missionManager.AdsFail();
         }
+
+        scripts.boostManager.RewardFailed(reward);
     }
 
     protected override void OnDestroy()

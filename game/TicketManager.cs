@@ -69,6 +69,7 @@ public sealed class TicketManager : Component
         Engine.Tweens.Move(ticketParent, new Vector2(HiddenX, ticketParent.Position.Y), 0.3f).SetDelay(ShownSeconds).OnComplete(_hidePanel);
 
         scripts.upgradeManager.UpdateUpgradeButtons();
+        scripts.boostManager.UpdateBoostButtons();
     }
 
     private void ShowCount() => ticketText.Text = "x" + currentTicket.ToString(CultureInfo.InvariantCulture);

@@ -50,24 +50,7 @@ public static partial class GameScene
 
     private static void BuildGiftPanel(Engine engine, UiElement canvas, Palette.UiColors ui, MissionManager missions)
     {
-        // The panel covers the screen: its dimmed background takes every touch, so the card cannot be held behind it.
-        var panel = canvas.Add(Container("GiftPanel", Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
-        panel.Active = false;
-        var background = panel.Add(new UiPanel("Background")
-        {
-            Size = new Vector2(UiCanvas.Width * 2f, UiCanvas.Height * 2f),
-            Color = Color.Black.WithAlpha(0f),
-            BlocksPointer = true,
-        });
-        var window = panel.Add(new UiPanel("Window")
-        {
-            Position = new Vector2(0f, -60f),
-            Size = GiftWindowSize,
-            Color = ui.Panel.WithAlpha(1f),
-            Roundness = 0.12f,
-            OutlineColor = ui.PanelEdge,
-            OutlineWidth = 6f,
-        });
+        var (panel, background, window) = ModalPanel(canvas, "GiftPanel", new Vector2(0f, -60f), GiftWindowSize, ui);
         window.Add(Label("Title", "MISSION COMPLETE!", new Vector2(0f, -350f), new Vector2(780f, 90f), 70f, ui.Money));
 
         var box = window.Add(new UiButton("GiftboxButton") { Position = new Vector2(0f, -20f), Size = new Vector2(460f, 460f), Color = Color.Clear });

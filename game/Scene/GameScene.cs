@@ -40,6 +40,7 @@ public static partial class GameScene
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
+        managers.AddComponent<RateBoxManager>().scripts = scripts;
         managers.AddComponent<CustomEventManager>().analytics = analytics;
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
@@ -56,9 +57,10 @@ public static partial class GameScene
         }
 
         scripts.sfxManger = sounds.AddComponent<SFXManager>();
-        scripts.sfxManger.allAudioClips = new Dictionary<string, AudioClipData>(data.Sounds.Clips, StringComparer.Ordinal);
+        scripts.sfxManger.allAudioClips = new StringSound(data.Sounds.Clips);
 
         scripts.gameManager.scripts = scripts;
+        scripts.boostManager.scripts = scripts;
         scripts.playerWallet.scripts = scripts;
         scripts.upgradeManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
@@ -91,6 +93,7 @@ public static partial class GameScene
         scripts.overclockManager.Load();
         scripts.ticketManager.Load();
         scripts.missionManager.Load();
+        RateBoxManager.Instance!.Load();
         scripts.moneyController.Load();
         scripts.pipeManager.Load();
         scripts.gpuManager.Load();
@@ -105,6 +108,8 @@ public static partial class GameScene
         scripts.pipeManager.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();
+        scripts.boostManager.BeginGame();
         scripts.moneyStackManager.BeginGame();
+        RateBoxManager.Instance!.BeginGame();
     }
 }
