@@ -1,5 +1,6 @@
 using BrevonSdk.Ads;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Standins.Vendors;
 using Zandel.Platform.Standins.Vendors.Mediation;
 
 namespace BrevonSdk.Tests.Ads;
@@ -18,7 +19,7 @@ internal sealed class ProviderStage : IDisposable
         Facade.LocalParameters["applovin_video_id"] = VideoId;
         Facade.LocalParameters["applovin_interstitial_id"] = InterstitialId;
         Facade.LocalParameters["applovin_banner_id"] = BannerId;
-        Provider = Host.Engine.Scene.CreateObject("AppLovinProvider").AddComponent(new AppLovinProvider(Sdk, Facade));
+        Provider = Host.Engine.Scene.CreateObject("AppLovinProvider").AddComponent(new AppLovinProvider(Sdk, Facade, Attribution, Social));
         Provider.AdFailEvent += () => Record("AdFail");
         Provider.EndOfAdEvent += () => Record("EndOfAd");
         Provider.InterstitialDisplayEvent += placement => Record($"InterstitialDisplay {placement}");
@@ -36,6 +37,10 @@ internal sealed class ProviderStage : IDisposable
     public FakeAdsFacade Facade { get; } = new();
 
     public ScriptedMediationSdk Sdk { get; } = new();
+
+    public ScriptedAttributionSdk Attribution { get; } = new();
+
+    public ScriptedSocialSdk Social { get; } = new();
 
     public AppLovinProvider Provider { get; }
 
