@@ -13,7 +13,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 {
     private readonly Comparison<TPriority>? _comparer;
     private int _numNodes;
-    private TItem?[] _nodes;
+    private Slot[] _nodes;
     private long _numNodesEverEnqueued;
 
     public GenericPriorityQueue(int maxNodes)
@@ -34,7 +34,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("New queue size cannot be smaller than 1");
         }
 
-        _nodes = new TItem?[maxNodes + 1];
+        _nodes = new Slot[maxNodes + 1];
         _comparer = comparer;
     }
 
@@ -42,7 +42,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 
     public int MaxSize => _nodes.Length - 1;
 
-    public TItem First => _nodes[1]!;
+    public TItem First => _nodes[1].Node!;
 
     public void Clear()
     {
@@ -55,7 +55,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         ArgumentNullException.ThrowIfNull(node);
         var index = node.QueueIndex;
-        return index > 0 && index <= _numNodes && ReferenceEquals(_nodes[index], node);
+        return index > 0 && index <= _numNodes && ReferenceEquals(_nodes[index].Node, node);
     }
 
     /// <exception cref="InvalidOperationException">The queue is full, or the node is in it already.</exception>
@@ -73,11 +73,11 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         }
 
         node.Priority = priority;
-        _numNodes++;
-        _nodes[_numNodes] = node;
-        node.QueueIndex = _numNodes;
         node.InsertionIndex = _numNodesEverEnqueued++;
-        CascadeUp(node);
+        _numNodes++;
+        node.QueueIndex = _numNodes;
+        _nodes[_numNodes] = new Slot(node);
+        CascadeUp(_numNodes);
     }
 
     /// <exception cref="InvalidOperationException">The queue is empty.</exception>
@@ -88,20 +88,19 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Cannot call Dequeue() on an empty queue");
         }
 
-        var returnMe = _nodes[1]!;
+        var returnMe = _nodes[1].Node!;
         if (_numNodes == 1)
         {
-            _nodes[1] = null;
+            _nodes[1] = default;
             _numNodes = 0;
             return returnMe;
         }
 
-        var formerLastNode = _nodes[_numNodes]!;
-        _nodes[1] = formerLastNode;
-        formerLastNode.QueueIndex = 1;
-        _nodes[_numNodes] = null;
+        _nodes[1] = _nodes[_numNodes];
+        _nodes[1].Node!.QueueIndex = 1;
+        _nodes[_numNodes] = default;
         _numNodes--;
-        CascadeDown(formerLastNode);
+        CascadeDown(1);
         return returnMe;
     }
 
@@ -118,7 +117,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Called Resize(" + maxNodes + "), but current queue contains " + _numNodes + " nodes");
         }
 
-        var newArray = new TItem?[maxNodes + 1];
+        var newArray = new Slot[maxNodes + 1];
         Array.Copy(_nodes, newArray, Math.Min(maxNodes, _numNodes) + 1);
         _nodes = newArray;
     }
@@ -128,6 +127,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         ThrowIfNotQueued(node, "UpdatePriority()");
         node.Priority = priority;
+        _nodes[node.QueueIndex].Priority = priority;
         OnNodeUpdated(node);
     }
 
@@ -137,15 +137,15 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         ThrowIfNotQueued(node, "Remove()");
         if (node.QueueIndex == _numNodes)
         {
-            _nodes[_numNodes] = null;
+            _nodes[_numNodes] = default;
             _numNodes--;
             return;
         }
 
-        var formerLastNode = _nodes[_numNodes]!;
-        _nodes[node.QueueIndex] = formerLastNode;
+        var formerLastNode = _nodes[_numNodes].Node!;
+        _nodes[node.QueueIndex] = _nodes[_numNodes];
         formerLastNode.QueueIndex = node.QueueIndex;
-        _nodes[_numNodes] = null;
+        _nodes[_numNodes] = default;
         _numNodes--;
         OnNodeUpdated(formerLastNode);
     }
@@ -161,7 +161,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         for (var i = 1; i <= _numNodes; i++)
         {
-            yield return _nodes[i]!;
+            yield return _nodes[i].Node!;
         }
     }
 
@@ -172,19 +172,19 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         for (var i = 1; i < _nodes.Length; i++)
         {
-            if (_nodes[i] is not { } node)
+            if (_nodes[i].Node is null)
             {
                 continue;
             }
 
             var left = 2 * i;
-            if (left < _nodes.Length && _nodes[left] is { } leftChild && HasHigherPriority(leftChild, node))
+            if (left < _nodes.Length && _nodes[left].Node is not null && HasHigherPriority(_nodes[left], _nodes[i]))
             {
                 return false;
             }
 
             var right = left + 1;
-            if (right < _nodes.Length && _nodes[right] is { } rightChild && HasHigherPriority(rightChild, node))
+            if (right < _nodes.Length && _nodes[right].Node is not null && HasHigherPriority(_nodes[right], _nodes[i]))
             {
                 return false;
             }
@@ -204,46 +204,46 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 
     private void OnNodeUpdated(TItem node)
     {
-        var parentIndex = node.QueueIndex >> 1;
-        if (parentIndex > 0 && HasHigherPriority(node, _nodes[parentIndex]!))
+        var index = node.QueueIndex;
+        if (index > 1 && HasHigherPriority(_nodes[index], _nodes[index >> 1]))
         {
-            CascadeUp(node);
+            CascadeUp(index);
         }
         else
         {
-            CascadeDown(node);
+            CascadeDown(index);
         }
     }
 
-    // Moves parents down into the hole until the node's place is found, then writes the node once.
-    private void CascadeUp(TItem node)
+    // Moves parents down into the hole until the moving entry's place is found, then writes it once.
+    private void CascadeUp(int index)
     {
         var nodes = _nodes;
-        var index = node.QueueIndex;
+        var moving = nodes[index];
         while (index > 1)
         {
             var parentIndex = index >> 1;
-            var parent = nodes[parentIndex]!;
-            if (HasHigherPriority(parent, node))
+            ref var parent = ref nodes[parentIndex];
+            if (HasHigherPriority(parent, moving))
             {
                 break;
             }
 
+            parent.Node!.QueueIndex = index;
             nodes[index] = parent;
-            parent.QueueIndex = index;
             index = parentIndex;
         }
 
-        nodes[index] = node;
-        node.QueueIndex = index;
+        moving.Node!.QueueIndex = index;
+        nodes[index] = moving;
     }
 
-    // Moves the more urgent child up into the hole until neither child comes before the node.
-    private void CascadeDown(TItem node)
+    // Moves the more urgent child up into the hole until neither child comes before the moving entry.
+    private void CascadeDown(int index)
     {
         var nodes = _nodes;
         var count = _numNodes;
-        var index = node.QueueIndex;
+        var moving = nodes[index];
         while (true)
         {
             var childIndex = index << 1;
@@ -252,36 +252,38 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
                 break;
             }
 
-            var child = nodes[childIndex]!;
-            var rightIndex = childIndex + 1;
-            if (rightIndex <= count)
+            if (childIndex < count && HasHigherPriority(nodes[childIndex + 1], nodes[childIndex]))
             {
-                var right = nodes[rightIndex]!;
-                if (HasHigherPriority(right, child))
-                {
-                    child = right;
-                    childIndex = rightIndex;
-                }
+                childIndex++;
             }
 
-            if (!HasHigherPriority(child, node))
+            ref var child = ref nodes[childIndex];
+            if (!HasHigherPriority(child, moving))
             {
                 break;
             }
 
+            child.Node!.QueueIndex = index;
             nodes[index] = child;
-            child.QueueIndex = index;
             index = childIndex;
         }
 
-        nodes[index] = node;
-        node.QueueIndex = index;
+        moving.Node!.QueueIndex = index;
+        nodes[index] = moving;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool HasHigherPriority(TItem higher, TItem lower)
+    private bool HasHigherPriority(in Slot higher, in Slot lower)
     {
         var cmp = _comparer is null ? Comparer<TPriority>.Default.Compare(higher.Priority, lower.Priority) : _comparer(higher.Priority, lower.Priority);
-        return cmp < 0 || (cmp == 0 && higher.InsertionIndex < lower.InsertionIndex);
+        return cmp < 0 || (cmp == 0 && higher.Insertion < lower.Insertion);
+    }
+
+    /// <summary>A heap slot: the node with a copy of its ordering key, so comparisons stay inside the array.</summary>
+    private struct Slot(TItem node)
+    {
+        public TItem? Node = node;
+        public TPriority Priority = node.Priority;
+        public long Insertion = node.InsertionIndex;
     }
 }
