@@ -115,6 +115,15 @@ public sealed class AssetsDownloadManager
         }
     }
 
+    /// <summary>Whether this slot of the advert already waits for the URL (or already failed to get it) in this run.</summary>
+    public bool IsRequestedFor(string assetUrl, AdData element, bool isContent)
+    {
+        lock (requestLock)
+        {
+            return requests.TryGetValue(assetUrl, out var request) && request.elements.Contains((element, isContent));
+        }
+    }
+
     /// <summary>Drops every waiting download; running ones finish and still deliver their files.</summary>
     public void StopAllDownloads()
     {

@@ -125,24 +125,22 @@ public sealed class AdQueue
                     continue;
                 }
 
-                // A URL that already failed in this run brings nothing, so the search goes on past it.
-                var queued = false;
-                if (!ad.ContentAssetReady && !_downloads.IsQueued(ad.remoteContentAssetUrl))
-                {
-                    queued |= _downloads.QueueAssetDownload(ad.remoteContentAssetUrl, isContent: true, ad, DownloadPriority);
-                }
-
-                if (!ad.HostAssetReady && !_downloads.IsQueued(ad.remoteHostAssetUrl))
-                {
-                    queued |= _downloads.QueueAssetDownload(ad.remoteHostAssetUrl, isContent: false, ad, DownloadPriority);
-                }
-
+                var queued = QueueMissing(ad, isContent: true) | QueueMissing(ad, isContent: false);
                 if (queued)
                 {
                     return;
                 }
             }
         }
+    }
+
+    // An advert whose file is already on its way (waiting or downloading) is passed over, and so is a URL that
+    // already failed in this run: neither would bring anything new.
+    private bool QueueMissing(AdData ad, bool isContent)
+    {
+        var (ready, url) = isContent ? (ad.ContentAssetReady, ad.remoteContentAssetUrl) : (ad.HostAssetReady, ad.remoteHostAssetUrl);
+        return !ready && !_downloads.IsQueued(url) && !_downloads.IsRequestedFor(url, ad, isContent)
+            && _downloads.QueueAssetDownload(url, isContent, ad, DownloadPriority);
     }
 
     private bool IsAdReadyAtIndex(int index, bool requireHostContent, bool requireAssetContent, bool addToNotReady)
