@@ -1,18 +1,27 @@
+using System.Globalization;
+using System.Numerics;
 using Zandel.Platform.Rendering;
+using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
 using Zandel.Platform.Tweens;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
 
 /// <summary>
-/// The cards: the current one and the upgrades counted towards the next, the fans (which turn with
-/// their speed while play is open) and the heat tint of the card's materials.
+/// The cards: the current one and the upgrades counted towards the next, the unlock of the next card
+/// with its camera move and room, the RGB offer, the fans (which turn while play is open) and the heat
+/// tint of the card's materials.
 /// </summary>
 public sealed class GPUManager : Component
 {
     public const float IdleFanSpeed = 70f;
     public const float FanSpeedLimit = 600f;
     public const float FanTweenSeconds = 0.5f;
+    public const float UnlockSeconds = 2.5f;
+    public const float CameraMoveSeconds = 1f;
+    public const float ProgressTweenSeconds = 0.4f;
+    public const string AddRgbToGpuReward = "Add_Rgb_To_Gpu";
 
     public ScriptsContainer scripts = null!;
 
@@ -23,6 +32,7 @@ public sealed class GPUManager : Component
 
     public GPU currentGpu = null!;
 
+    /// <summary>Upgrades counted towards the next card.</summary>
     public int currentUpgradeCount;
 
     /// <summary>Fan speed while the card works, in degrees per second.</summary>
@@ -37,34 +47,94 @@ public sealed class GPUManager : Component
     /// <summary>The colour a fully hot card takes.</summary>
     public Color hotColor = new(1f, 0f, 0f);
 
+    public BackgroundManager backgroundManager = null!;
+
+    public UiImage gpuProgressFill = null!;
+
+    /// <summary>"3 / 12" under the progress bar; null when the scene shows none.</summary>
+    public UiText? gpuProgressText;
+
+    /// <summary>Plays a short burst where the new card appears.</summary>
+    public ParticleSystem? poofParticle;
+
+    public UiButton newGpuButton = null!;
+
+    public UiElement newGpuButtonActiveObj = null!;
+
+    public UiElement newGpuButtonPassiveObj = null!;
+
+    public UiElement rgbPanel = null!;
+
+    public UiButton rgbGetButton = null!;
+
+    public UiElement rgbButtonActiveObj = null!;
+
+    public UiElement rgbButtonTicketIcon = null!;
+
+    public UiElement rgbButtonPassiveObj = null!;
+
+    /// <summary>Guards the RGB offer against a second press.</summary>
+    public bool rgbPanelButtonClicked;
+
     private readonly List<Color> _baseColors = [];
     private Tween? _fanTween;
+    private Tween? _fanSettle;
+    private Tween? _cameraTween;
+    private Tween? _fovTween;
     private Action<float>? _setFanSpeed;
-    private Action? _fansToIdle;
+    private Action? _settleFans;
+    private Action? _popNewGpuButton;
+    private Action? _hideRgbPanel;
+    private bool _unlocking;
 
-    private int LastPlayableGpu => gpus.Length - 2;
+    /// <summary>The last card a player can reach; the table holds one entry after it.</summary>
+    public int LastPlayableGpu => gpus.Length - 2;
+
+    /// <summary>The card the upgrades count towards.</summary>
+    public GPU NextGpu => gpus[currentGpuId + 1];
+
+    /// <summary>The next card can be unlocked: its requirement is met and it is a playable card.</summary>
+    public bool NextGpuReady => currentGpuId < LastPlayableGpu && currentUpgradeCount >= NextGpu.requiredUpgradeCountForThisGpu;
+
+    /// <summary>Share of the next card's requirement counted, 0 to 1; a requirement of 0 or less is met.</summary>
+    public float Progress => NextGpu.requiredUpgradeCountForThisGpu <= 0
+        ? 1f
+        : Math.Clamp(currentUpgradeCount / (float)NextGpu.requiredUpgradeCountForThisGpu, 0f, 1f);
 
     public void Load()
     {
         var store = Engine.Settings;
         currentGpuId = Math.Clamp(store.GetInt(SettingsKeys.CurrentGpu, 0), 0, LastPlayableGpu);
-        currentUpgradeCount = store.GetInt(SettingsKeys.UpgradeCount, 0);
-        maxFanSpeed = store.GetFloat(SettingsKeys.CurrentGpuFanSpeed, SettingsKeys.DefaultFanSpeed);
+        currentUpgradeCount = Math.Max(store.GetInt(SettingsKeys.UpgradeCount, 0), 0);
+        var fanSpeed = store.GetFloat(SettingsKeys.CurrentGpuFanSpeed, SettingsKeys.DefaultFanSpeed);
+        maxFanSpeed = float.IsFinite(fanSpeed) ? Math.Clamp(fanSpeed, IdleFanSpeed, FanSpeedLimit) : SettingsKeys.DefaultFanSpeed;
     }
 
-    /// <summary>Start of the scene: the saved card is put in place at once.</summary>
-    public void BeginGame() => SetGpuDirectly();
+    /// <summary>Start of the scene: the saved card is put in place at once, with its bar and button.</summary>
+    public void BeginGame()
+    {
+        SetGpuDirectly();
+        UpdateGPUProgressBar(0f);
+        if (NextGpuReady)
+        {
+            EnableNewGpuButton();
+        }
+        else
+        {
+            DisableNewGpuButton();
+        }
+    }
 
     public void SetGpuDirectly()
     {
         currentGpu = gpus[currentGpuId];
         foreach (var gpu in gpus)
         {
-            gpu.gpuParent?.SetActive(gpu == currentGpu);
+            ShowModel(gpu, gpu == currentGpu);
         }
 
-        currentGpu.rgbOnMesh?.SetActive(false);
-        currentGpu.rgbOffMesh?.SetActive(true);
+        ShowRgbParts(lit: false);
+        backgroundManager.SetNewBackground(currentGpu.id);
         var camera = Engine.Scene.Camera;
         camera.Position = currentGpu.cameraPosForThisGpu;
         camera.Target = currentGpu.cameraTargetForThisGpu;
@@ -76,13 +146,48 @@ public sealed class GPUManager : Component
     /// <summary>One upgrade purchase counts towards the next card, up to its requirement.</summary>
     public void IncreaseUpgradeCount()
     {
-        if (currentUpgradeCount >= gpus[currentGpuId + 1].requiredUpgradeCountForThisGpu || currentGpuId == LastPlayableGpu)
+        if (currentGpuId >= LastPlayableGpu || currentUpgradeCount >= NextGpu.requiredUpgradeCountForThisGpu)
         {
             return;
         }
 
         currentUpgradeCount++;
+        UpdateGPUProgressBar(ProgressTweenSeconds);
+        if (NextGpuReady)
+        {
+            EnableNewGpuButton();
+        }
+
         Engine.Settings.SetInt(SettingsKeys.UpgradeCount, currentUpgradeCount);
+    }
+
+    /// <summary>The progress bar runs to the share of the next card's requirement over <paramref name="duration"/> seconds.</summary>
+    public void UpdateGPUProgressBar(float duration)
+    {
+        Engine.Tweens.Kill(gpuProgressFill);
+        if (duration <= 0f)
+        {
+            gpuProgressFill.FillAmount = Progress;
+        }
+        else
+        {
+            Engine.Tweens.Fill(gpuProgressFill, Progress, duration);
+        }
+
+        gpuProgressText?.Text = currentGpuId >= LastPlayableGpu
+            ? "LAST CARD"
+            : currentUpgradeCount.ToString(CultureInfo.InvariantCulture) + " / " + NextGpu.requiredUpgradeCountForThisGpu.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The new-card button's action: swaps in the next card. Refused past the last card and while an unlock runs.</summary>
+    public void UnlockNewGpu()
+    {
+        if (_unlocking || currentGpuId >= LastPlayableGpu)
+        {
+            return;
+        }
+
+        StartRoutine(UnlockRoutine());
     }
 
     /// <summary>How many pipes beyond the first the current card carries.</summary>
@@ -92,6 +197,7 @@ public sealed class GPUManager : Component
     {
         _setFanSpeed ??= v => currentFanSpeed = v;
         _fanTween?.Kill();
+        _fanSettle?.Kill();
         _fanTween = Engine.Tweens.Value(this, currentFanSpeed, speed, FanTweenSeconds, _setFanSpeed);
     }
 
@@ -102,13 +208,15 @@ public sealed class GPUManager : Component
     {
         if (maxFanSpeed < FanSpeedLimit)
         {
-            maxFanSpeed += value;
+            maxFanSpeed = Math.Min(maxFanSpeed + value, FanSpeedLimit);
         }
 
         Engine.Settings.SetFloat(SettingsKeys.CurrentGpuFanSpeed, maxFanSpeed);
         SetFanSpeed(maxFanSpeed / 2f);
-        _fansToIdle ??= SetFanSpeedToNormal;
-        Engine.Tweens.DelayedCall(this, FanTweenSeconds, _fansToIdle);
+
+        // The spin-up settles where the card is by then: working fans run at full speed, idle ones slow down.
+        _settleFans ??= () => SetFanSpeed(scripts.gpuController.isHolding && scripts.gameManager.canPlay ? maxFanSpeed : IdleFanSpeed);
+        _fanSettle = Engine.Tweens.DelayedCall(this, FanTweenSeconds, _settleFans);
     }
 
     public void RunTheFans()
@@ -123,23 +231,61 @@ public sealed class GPUManager : Component
         DeactivateRgb();
     }
 
-    /// <summary>The card starts working: its RGB parts light up if it has RGB.</summary>
+    /// <summary>The card starts working: its RGB parts light up and cycle if it has RGB.</summary>
     public void ActivateRgb()
     {
         if (currentGpu.HasRgb && currentGpu.isHasRgb(Engine.Settings))
         {
-            currentGpu.rgbOffMesh!.SetActive(false);
-            currentGpu.rgbOnMesh!.SetActive(true);
+            ShowRgbParts(lit: true);
+            currentGpu.RgbController?.StartRgbLights();
         }
     }
 
+    /// <summary>The card stops: its RGB parts go dark; the cycle runs on unseen.</summary>
     public void DeactivateRgb()
     {
         if (currentGpu.HasRgb && currentGpu.isHasRgb(Engine.Settings))
         {
-            currentGpu.rgbOnMesh!.SetActive(false);
-            currentGpu.rgbOffMesh!.SetActive(true);
+            ShowRgbParts(lit: false);
         }
+    }
+
+    /// <summary>The reward of the RGB offer: this card and the next one get RGB lighting.</summary>
+    public void AddRgbToGpu()
+    {
+        if (currentGpu.HasRgb)
+        {
+            ShowRgbParts(lit: true);
+            currentGpu.RgbController?.StartRgbLights();
+        }
+
+        currentGpu.SaveRgb(Engine.Settings);
+        NextGpu.SaveRgb(Engine.Settings);
+        SendEvent("added_rgb_to_gpu", currentGpuId);
+    }
+
+    /// <summary>The RGB offer's Get button: the video is asked for, and the offer closes whatever its outcome.</summary>
+    public void AddRgbToGpuButton()
+    {
+        if (rgbPanelButtonClicked)
+        {
+            return;
+        }
+
+        rgbPanelButtonClicked = true;
+        RewardedAdsManager.Instance?.SetRewardForAdsAndShowAds(AddRgbToGpuReward);
+        CloseRgbPanel();
+    }
+
+    public void RgbNoThanksButton()
+    {
+        if (rgbPanelButtonClicked)
+        {
+            return;
+        }
+
+        rgbPanelButtonClicked = true;
+        CloseRgbPanel();
     }
 
     /// <summary>Applies a tint to the card's materials over their own colours.</summary>
@@ -159,15 +305,153 @@ public sealed class GPUManager : Component
             var turn = currentFanSpeed * Engine.Clock.FixedStep;
             foreach (var fan in currentGpu.fans)
             {
-                fan.Rotate(System.Numerics.Vector3.UnitY, turn);
+                fan.Rotate(Vector3.UnitY, turn);
             }
         }
 
         UpdateGpuMaterials(Color.Lerp(Color.White, hotColor, scripts.gpuController.warmingFactor));
     }
 
+    private IEnumerator<Wait> UnlockRoutine()
+    {
+        _unlocking = true;
+        SendEvent("unlocked_gpu", currentGpuId + 1);
+        currentUpgradeCount = 0;
+        Engine.Settings.SetInt(SettingsKeys.UpgradeCount, 0);
+        scripts.gameManager.DisableGpu();
+
+        var previous = currentGpu;
+        currentGpuId++;
+        Engine.Settings.SetInt(SettingsKeys.CurrentGpu, currentGpuId);
+        ShowModel(previous, false);
+        currentGpu = gpus[currentGpuId];
+        ShowModel(currentGpu, true);
+        if (currentGpu.gpuParent is { } model)
+        {
+            model.Transform.LocalScale = Vector3.Zero;
+            Engine.Tweens.Scale(model.Transform, Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        }
+
+        poofParticle?.Play();
+        ShowRgbParts(lit: false);
+        MoveCamera();
+        CollectMaterials();
+        DisableNewGpuButton();
+        UpdateGPUProgressBar(0f);
+        scripts.pipeManager.UpdateAddPipeButton();
+        scripts.uiManager.betterCoolingTextAnimation(0.6f);
+        scripts.upgradeManager.SetMaxStamina(currentGpu.maxStamiaValueForThisGpu);
+        backgroundManager.SetNewBackground(currentGpu.id);
+        if (currentGpu.askForRgb)
+        {
+            rgbPanel.Active = true;
+            rgbPanel.Scale = Vector2.Zero;
+        }
+
+        yield return Wait.ForSeconds(0.3f);
+        poofParticle?.Stop();
+        yield return Wait.ForSeconds(UnlockSeconds - 0.3f);
+
+        _unlocking = false;
+        if (currentGpu.askForRgb)
+        {
+            OpenRgbPanel();
+        }
+        else
+        {
+            scripts.gameManager.EnableGpu();
+        }
+    }
+
+    private void MoveCamera()
+    {
+        var camera = Engine.Scene.Camera;
+        var fromPosition = camera.Position;
+        var fromTarget = camera.Target;
+        var toPosition = currentGpu.cameraPosForThisGpu;
+        var toTarget = currentGpu.cameraTargetForThisGpu;
+        _cameraTween?.Kill();
+        _fovTween?.Kill();
+        _cameraTween = Engine.Tweens.Value(this, 0f, 1f, CameraMoveSeconds, t =>
+        {
+            camera.Position = Vector3.Lerp(fromPosition, toPosition, t);
+            camera.Target = Vector3.Lerp(fromTarget, toTarget, t);
+        });
+        _fovTween = Engine.Tweens.Value(this, camera.FieldOfView, currentGpu.cameraFovForThisGpu, CameraMoveSeconds, v => camera.FieldOfView = v);
+    }
+
+    private void OpenRgbPanel()
+    {
+        Engine.Tweens.Kill(rgbPanel);
+        Engine.Tweens.Scale(rgbPanel, 1f, 0.3f).SetEase(Ease.OutBack);
+        var tickets = scripts.ticketManager.currentTicket;
+        var free = tickets > 0 || (RewardedAdsManager.Instance?.RewardedVideoReady() ?? false);
+        rgbGetButton.IsInteractable = free;
+        rgbButtonActiveObj.Active = free;
+        rgbButtonPassiveObj.Active = !free;
+        rgbButtonTicketIcon.Active = free && tickets > 0;
+        rgbPanelButtonClicked = false;
+    }
+
+    private void CloseRgbPanel()
+    {
+        _hideRgbPanel ??= () => rgbPanel.Active = false;
+        Engine.Tweens.Kill(rgbPanel);
+        Engine.Tweens.Scale(rgbPanel, 0f, 0.3f).SetEase(Ease.InBack).OnComplete(_hideRgbPanel);
+        CollectMaterials();
+        scripts.gameManager.EnableGpu();
+    }
+
+    private void EnableNewGpuButton()
+    {
+        _popNewGpuButton ??= () =>
+        {
+            // The count may have been reset by an unlock in the meantime.
+            if (!NextGpuReady)
+            {
+                return;
+            }
+
+            newGpuButton.Scale = Vector2.Zero;
+            newGpuButton.IsInteractable = true;
+            newGpuButtonActiveObj.Active = true;
+            newGpuButtonPassiveObj.Active = false;
+            Engine.Tweens.Scale(newGpuButton, 1f, 0.3f).SetEase(Ease.OutBack);
+        };
+        Engine.Tweens.DelayedCall(newGpuButton, 0.4f, _popNewGpuButton);
+    }
+
+    private void DisableNewGpuButton()
+    {
+        Engine.Tweens.Kill(newGpuButton);
+        newGpuButton.Scale = Vector2.One;
+        newGpuButton.IsInteractable = false;
+        newGpuButtonActiveObj.Active = false;
+        newGpuButtonPassiveObj.Active = true;
+    }
+
+    private static void ShowModel(GPU gpu, bool shown)
+    {
+        gpu.gpuParent?.SetActive(shown);
+        gpu.collider?.SetActive(shown);
+    }
+
+    // Touches the RGB parts only of a card that has them.
+    private void ShowRgbParts(bool lit)
+    {
+        if (!currentGpu.HasRgb)
+        {
+            return;
+        }
+
+        currentGpu.rgbOffMesh!.SetActive(!lit);
+        currentGpu.rgbOnMesh!.SetActive(lit);
+    }
+
+    // The materials collected before get their own colours back first, so no tint is taken for a base colour.
     private void CollectMaterials()
     {
+        UpdateGpuMaterials(Color.White);
         gpuMaterials.Clear();
         _baseColors.Clear();
         foreach (var mesh in currentGpu.meshes)
@@ -176,4 +460,7 @@ public sealed class GPUManager : Component
             _baseColors.Add(mesh.Material.Color);
         }
     }
+
+    private static void SendEvent(string name, int gpu) =>
+        CustomEventManager.Instance?.SendEvent(name, new Dictionary<string, object>(StringComparer.Ordinal) { ["gpu"] = gpu.ToString(CultureInfo.InvariantCulture) });
 }

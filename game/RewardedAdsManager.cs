@@ -21,7 +21,8 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         videos.VideoCancel += OnVideoCancel;
     }
 
-    public void SetRewardForAdsAndShowAds(string newReward)
+    /// <summary>Spends a ticket or shows a video for <paramref name="newReward"/>; false when neither could be done.</summary>
+    public bool SetRewardForAdsAndShowAds(string newReward)
     {
         Engine.Log.Info(newReward);
         reward = newReward;
@@ -29,15 +30,18 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         {
             scripts.ticketManager.UseTicket();
             OnVideoSuccess();
-            return;
+            return true;
         }
 
         var placement = "RV_[" + newReward + "]";
-        if (videos.IsRewardedReady(placement))
+        if (!videos.IsRewardedReady(placement))
         {
-            rewaredAdsWatching = true;
-            videos.ShowRewarded(placement);
+            return false;
         }
+
+        rewaredAdsWatching = true;
+        videos.ShowRewarded(placement);
+        return true;
     }
 
     /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
@@ -62,6 +66,18 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case PipeManager.AddOneMorePipeReward:
                 scripts.pipeManager.AddOneMorePipe();
                 break;
+            case BoostManager.FreeX3Boost:
+                scripts.boostManager.GetX3IncomeBoost(1f, BoostManager.BoostSeconds);
+                break;
+            case BoostManager.FreeFreezeBoost:
+                scripts.boostManager.GetFreezeBoost(1f, BoostManager.BoostSeconds);
+                break;
+            case MissionManager.X3CollectReward:
+                scripts.missionManager.Collect(3);
+                break;
+            case GPUManager.AddRgbToGpuReward:
+                scripts.gpuManager.AddRgbToGpu();
+                break;
         }
 
         scripts.upgradeManager.UpdateUpgradeButtons();
@@ -69,9 +85,21 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         rewaredAdsWatching = false;
     }
 
-    public void OnVideoFail() => rewaredAdsWatching = false;
+    public void OnVideoFail() => VideoNotWatched();
 
-    public void OnVideoCancel() => rewaredAdsWatching = false;
+    public void OnVideoCancel() => VideoNotWatched();
+
+    // A triple collect's failure gives the gift panel its buttons back and a boost's its button; other offers keep theirs as they are.
+    private void VideoNotWatched()
+    {
+        rewaredAdsWatching = false;
+        if (reward == MissionManager.X3CollectReward)
+        {
+            scripts.missionManager.AdsFail();
+        }
+
+        scripts.boostManager.RewardFailed(reward);
+    }
 
     protected override void OnDestroy()
     {

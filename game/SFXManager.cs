@@ -12,7 +12,7 @@ public sealed class SFXManager : Component
     /// <summary>The audio sources on this object: the pool of players.</summary>
     public AudioSource[] allSoundEffects = [];
 
-    public Dictionary<string, AudioClipData> allAudioClips = new(StringComparer.Ordinal);
+    public StringSound allAudioClips = new();
 
     public bool isCoinPlayed;
 
@@ -41,7 +41,7 @@ public sealed class SFXManager : Component
         source.Volume = data.volume;
         source.Pitch = data.pitch;
         source.Play();
-        StartRoutine(ReturnToPool(source, data.clip.Duration));
+        StartRoutine(ReturnToPool(source, data.clip.Duration / PlaybackRate(data.pitch)));
     }
 
     /// <summary>The coin sound, at most once per 0.2 s however many coins land.</summary>
@@ -74,7 +74,10 @@ public sealed class SFXManager : Component
 
     private static bool SoundOn() => Settings.Instance?.SoundOn() ?? true;
 
-    // The clip plays in real time, so the source returns to the pool after its real length.
+    // A higher pitch plays the clip faster; a pitch of 0 or below (or not a number) plays it at its own speed.
+    private static float PlaybackRate(float pitch) => pitch > 0f ? pitch : 1f;
+
+    // The clip plays in real time, so the source returns to the pool after its real length, even while the game is paused.
     private static IEnumerator<Wait> ReturnToPool(AudioSource source, float seconds)
     {
         yield return Wait.ForRealSeconds(seconds);

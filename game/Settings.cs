@@ -6,7 +6,7 @@ using Zandel.Platform.Ui;
 namespace Zandel.Game;
 
 /// <summary>The sound and vibration switches (0 = on, 1 = off) and their panel.</summary>
-public sealed class Settings : Component
+public sealed class Settings : FirstCreated<Settings>
 {
     public const int ShortVibrationMilliseconds = 25;
 
@@ -24,9 +24,6 @@ public sealed class Settings : Component
     public bool settingsOpened;
 
     private Action? _hidePanel;
-
-    /// <summary>The first settings component created.</summary>
-    public static Settings? Instance { get; private set; }
 
     public void Load()
     {
@@ -81,16 +78,6 @@ public sealed class Settings : Component
         if (VibrationOn())
         {
             Engine.Vibrator.Vibrate(ShortVibrationMilliseconds);
-        }
-    }
-
-    internal static void ForgetInstance() => Instance = null;
-
-    protected override void Awake()
-    {
-        if (Instance is null || Instance.IsDestroyed || Instance.Engine != Engine)
-        {
-            Instance = this;
         }
     }
 

@@ -39,6 +39,9 @@ public static class SettingsKeys
     public const string FreezeBoostTime = "Freeze_Boost_Time";
     public const string PlayerUsedFreeFreezeBoost = "Player_Used_Free_Freeze_Boost";
     public const string FirstBoostShow = "First_Boost_Show";
+
+    /// <summary>Written with "First_Boost_Show" once the boost buttons have really been shown (an earlier build wrote that key alone).</summary>
+    public const string BoostIntroShown = "Boost_Intro_Shown";
     public const string Overclock = "Overclock";
     public const string PermanentOverclock = "Permanent_Overclock";
 

@@ -25,7 +25,5 @@ internal static class SingletonCache
         {
             reset();
         }
-
-        Settings.ForgetInstance();
     }
 }

@@ -1,19 +1,45 @@
+using System.Globalization;
+using System.Numerics;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Tweens;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
 
-/// <summary>Tickets held; each one replaces a rewarded video anywhere in the game.</summary>
+/// <summary>
+/// Tickets held; each one replaces a rewarded video anywhere in the game. Spending one slides the ticket
+/// counter in, counts it down and slides it out again; every step is a tween on the counter, so a second
+/// spend cancels the first one's steps instead of being hidden by its slide-out.
+/// </summary>
 public sealed class TicketManager : Component
 {
+    public const float HiddenX = -250f;
+    public const float ShownSeconds = 2.5f;
+
     public ScriptsContainer scripts = null!;
 
     public int currentTicket;
 
-    public void Load() => currentTicket = Engine.Settings.GetInt(SettingsKeys.PlayerTicket, 0);
+    public UiElement ticketPanel = null!;
 
+    /// <summary>The counter that slides in from the left edge.</summary>
+    public UiElement ticketParent = null!;
+
+    public UiText ticketText = null!;
+
+    private Action? _showCount;
+    private Action? _hidePanel;
+
+    public void Load()
+    {
+        currentTicket = Math.Max(0, Engine.Settings.GetInt(SettingsKeys.PlayerTicket, 0));
+        ShowCount();
+    }
+
+    /// <summary>Adds tickets (a negative value takes some back, never below none); the counter shows them when one is next spent.</summary>
     public void AdTicket(int value)
     {
-        currentTicket += value;
+        currentTicket = (int)Math.Clamp((long)currentTicket + value, 0L, int.MaxValue);
         Engine.Settings.SetInt(SettingsKeys.PlayerTicket, currentTicket);
     }
 
@@ -25,8 +51,26 @@ public sealed class TicketManager : Component
             return;
         }
 
+        Engine.Tweens.Kill(ticketParent);
+        Engine.Tweens.Kill(ticketText);
+        ticketPanel.Active = true;
+        ticketText.Scale = Vector2.One;
+        Engine.Tweens.Move(ticketParent, new Vector2(0f, ticketParent.Position.Y), 0.3f);
+
+        ShowCount();
         currentTicket -= 1;
         Engine.Settings.SetInt(SettingsKeys.PlayerTicket, currentTicket);
+
+        _showCount ??= ShowCount;
+        Engine.Tweens.Scale(ticketText, 1.2f, 0.1f).SetDelay(0.9f);
+        Engine.Tweens.Scale(ticketText, 1f, 0.15f).SetDelay(1f).SetEase(Ease.OutBack).OnComplete(_showCount);
+
+        _hidePanel ??= () => ticketPanel.Active = false;
+        Engine.Tweens.Move(ticketParent, new Vector2(HiddenX, ticketParent.Position.Y), 0.3f).SetDelay(ShownSeconds).OnComplete(_hidePanel);
+
         scripts.upgradeManager.UpdateUpgradeButtons();
+        scripts.boostManager.UpdateBoostButtons();
     }
+
+    private void ShowCount() => ticketText.Text = "x" + currentTicket.ToString(CultureInfo.InvariantCulture);
 }

@@ -47,6 +47,12 @@ public sealed class UIManager : Component
     /// <summary>Placed at the wallet: money icons fly to its origin.</summary>
     public UiElement parent = null!;
 
+    /// <summary>"Better cooling" rises over the card after an unlock; its wording is the scene's.</summary>
+    public UiText? betterCoolingText;
+
+    private Vector2 _betterCoolingOrigin;
+    private bool _betterCoolingPlaced;
+
     public void UpdateHeatBar()
     {
         var upgrades = scripts.upgradeManager;
@@ -87,6 +93,30 @@ public sealed class UIManager : Component
             Engine.Tweens.Kill(button);
             Engine.Tweens.Scale(button, 0f, 0.4f).SetEase(Ease.InBack);
         }
+    }
+
+    /// <summary>The new card's higher heat limit, announced: the text pops in, rises and fades.</summary>
+    public void betterCoolingTextAnimation(float delay)
+    {
+        if (betterCoolingText is not { } text)
+        {
+            return;
+        }
+
+        if (!_betterCoolingPlaced)
+        {
+            _betterCoolingOrigin = text.Position;
+            _betterCoolingPlaced = true;
+        }
+
+        Engine.Tweens.Kill(text);
+        text.Active = true;
+        text.Position = _betterCoolingOrigin;
+        text.Scale = Vector2.Zero;
+        text.Alpha = 1f;
+        Engine.Tweens.Scale(text, 1f, 0.3f).SetDelay(delay).SetEase(Ease.OutBack);
+        Engine.Tweens.Move(text, _betterCoolingOrigin - new Vector2(0f, 200f), 1f).SetDelay(delay);
+        Engine.Tweens.Alpha(text, 0f, 0.3f).SetDelay(delay + 0.9f);
     }
 
     /// <summary>

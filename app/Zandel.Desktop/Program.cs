@@ -36,9 +36,8 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
-using (var plugins = DesktopPlugins.RegisterAll(host.Engine))
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
 {
-    plugins.CrashReporting.Install();
     VanticStartup.Run(host.Engine, SdkServices.Registry());
     ScriptsContainer scripts;
     try

@@ -9,79 +9,150 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    /// <summary>Size of the card's body; the card stands on the desk facing the camera.</summary>
+    /// <summary>Height of every card's body, and the length and depth of the first card; the pipes stand on the top.</summary>
     internal static readonly Vector3 CardSize = new(3.4f, 1.3f, 0.42f);
 
+    /// <summary>Every card's right end, in the stand's space: the pipe slots run leftwards from it.</summary>
+    private const float CardRightEnd = 1.7f;
+
     private const int BladesPerFan = 7;
+    private const float FanDiameter = 1.22f;
 
     private sealed record CardParts(
-        TouchTarget Touch,
+        TouchTarget[] Touches,
         PipeParts Pipes,
         ParticleSystem Smoke,
         ParticleSystem Embers,
         ParticleSystem[] Flames);
 
+    // The stand holds what every card shares (pipes, rail, heat effects); each card's model is a child of
+    // it, switched on while that card is the current one.
     private static CardParts BuildCard(Engine engine, GameData data, ScriptsContainer scripts)
     {
+        var stand = engine.Scene.CreateObject("CardStand");
+        stand.Transform.LocalPosition = new Vector3(0f, DeskTop + 0.12f + (CardSize.Y / 2f), 0f);
+        stand.Transform.LocalEulerAngles = new Vector3(0f, -8f, 0f);
+
+        var gpus = new GPU[data.Cards.Length];
+        var touches = new List<TouchTarget>();
+        for (var i = 0; i < gpus.Length; i++)
+        {
+            gpus[i] = GPU.From(data.Cards[i], i);
+
+            // The last entry is never played, so it needs no model.
+            if (i < gpus.Length - 1)
+            {
+                touches.Add(BuildCardModel(engine, stand, data, gpus[i], data.Cards[i].Model));
+            }
+        }
+
+        scripts.gpuManager.gpus = gpus;
+        scripts.gpuManager.hotColor = data.Colors.Card.Hot;
+        scripts.gpuManager.poofParticle = BuildPoof(stand);
+
+        var pipes = BuildPipes(engine, stand, data, scripts);
+        var (smoke, embers, flames) = BuildHeatEffects(stand, data.Colors.Effects, CardSize / 2f);
+        return new CardParts([.. touches], pipes, smoke, embers, flames);
+    }
+
+    // One card: the body in its colours, its fans, a backplate or bare board, RGB strips where it has them,
+    // and the solid the coins bounce off.
+    private static TouchTarget BuildCardModel(Engine engine, SceneObject stand, GameData data, GPU gpu, CardModel model)
+    {
         var c = data.Colors.Card;
-        var root = engine.Scene.CreateObject(data.Cards[0].Name);
-        root.Transform.LocalPosition = new Vector3(0f, DeskTop + 0.12f + (CardSize.Y / 2f), 0f);
-        root.Transform.LocalEulerAngles = new Vector3(0f, -8f, 0f);
-        var half = CardSize / 2f;
+        var size = new Vector3(model.Length, CardSize.Y, model.Depth);
+        var half = size / 2f;
+        var root = stand.CreateChild(gpu.gpuName);
+        root.Transform.LocalPosition = new Vector3(CardRightEnd - half.X, 0f, 0f);
 
         var tinted = new List<MeshRenderer>();
-        var shroud = new Material(c.Shroud) { Gloss = 0.45f };
-        Box(root, "Backplate", new Vector3(0f, 0f, -half.Z - 0.03f), new Vector3(CardSize.X + 0.05f, CardSize.Y + 0.05f, 0.06f), new Material(c.Backplate));
-        Box(root, "Pcb", new Vector3(0.05f, -half.Y - 0.02f, -0.05f), new Vector3(CardSize.X - 0.1f, 0.1f, 0.46f), new Material(c.Pcb));
+        var back = model.Backplate ? new Material(c.Backplate) { Gloss = 0.7f } : new Material(c.Pcb);
+        Box(root, "Backplate", new Vector3(0f, 0f, -half.Z - 0.03f), new Vector3(size.X + 0.05f, size.Y + 0.05f, 0.06f), back);
+        Box(root, "Pcb", new Vector3(0.05f, -half.Y - 0.02f, -0.05f), new Vector3(size.X - 0.1f, 0.1f, model.Depth + 0.04f), new Material(c.Pcb));
         Box(root, "Contacts", new Vector3(-0.35f, -half.Y - 0.1f, -0.05f), new Vector3(1.5f, 0.08f, 0.05f), new Material(c.Gold) { Gloss = 0.9f });
-        tinted.Add(Box(root, "Shroud", Vector3.Zero, CardSize, shroud).GetComponent<MeshRenderer>()!);
-        tinted.Add(Box(root, "ShroudTop", new Vector3(0f, half.Y - 0.07f, 0.01f), new Vector3(CardSize.X + 0.02f, 0.14f, CardSize.Z + 0.02f), new Material(c.ShroudEdge)).GetComponent<MeshRenderer>()!);
-        tinted.Add(Box(root, "ShroudBottom", new Vector3(0f, -half.Y + 0.06f, 0.01f), new Vector3(CardSize.X + 0.02f, 0.12f, CardSize.Z + 0.02f), new Material(c.ShroudEdge)).GetComponent<MeshRenderer>()!);
-        tinted.Add(Box(root, "Bracket", new Vector3(-half.X - 0.05f, 0.02f, -0.05f), new Vector3(0.08f, CardSize.Y + 0.25f, 0.52f), new Material(c.Bracket) { Gloss = 0.8f }).GetComponent<MeshRenderer>()!);
-        Box(root, "Accent", new Vector3(0f, -half.Y + 0.18f, half.Z + 0.005f), new Vector3(CardSize.X - 0.3f, 0.035f, 0.01f), new Material(c.Accent) { Emission = c.Accent * 0.8f });
+        tinted.Add(Renderer(Box(root, "Shroud", Vector3.Zero, size, new Material(model.Shroud) { Gloss = 0.45f })));
+        tinted.Add(Renderer(Box(root, "ShroudTop", new Vector3(0f, half.Y - 0.07f, 0.01f), new Vector3(size.X + 0.02f, 0.14f, size.Z + 0.02f), new Material(model.Edge))));
+        tinted.Add(Renderer(Box(root, "ShroudBottom", new Vector3(0f, -half.Y + 0.06f, 0.01f), new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), new Material(model.Edge))));
+        tinted.Add(Renderer(Box(root, "Bracket", new Vector3(-half.X - 0.05f, 0.02f, -0.05f), new Vector3(0.08f, size.Y + 0.25f, model.Depth + 0.1f), new Material(c.Bracket) { Gloss = 0.8f })));
+        Box(root, "Accent", new Vector3(0f, -half.Y + 0.18f, half.Z + 0.005f), new Vector3(size.X - 0.3f, 0.035f, 0.01f), new Material(model.Accent) { Emission = model.Accent * 0.8f });
 
-        var fans = new List<Transform>();
-        foreach (var x in new[] { -0.84f, 0.84f })
+        // The fans share the face evenly; on a crowded face they shrink to fit.
+        var spacing = size.X / model.Fans;
+        var fanScale = MathF.Min(1f, spacing * 0.86f / FanDiameter);
+        var fans = new Transform[model.Fans];
+        for (var i = 0; i < model.Fans; i++)
         {
-            fans.Add(BuildFan(root, new Vector3(x, 0.02f, half.Z + 0.02f), c, tinted));
+            var x = -half.X + (spacing * (i + 0.5f));
+            fans[i] = BuildFan(root, new Vector3(x, 0.02f, half.Z + 0.02f), fanScale, c, tinted);
+        }
+
+        if (model.Rgb)
+        {
+            BuildRgbStrips(root, data, gpu, half);
         }
 
         var touch = root.AddComponent<TouchTarget>();
         touch.HalfExtents = half + new Vector3(0.05f, 0.1f, 0.1f);
 
-        var card = GPU.From(data.Cards[0], 0);
-        card.gpuParent = root;
-        card.fans = [.. fans];
-        card.meshes = [.. tinted];
-        scripts.gpuManager.hotColor = c.Hot;
-        var gpus = new GPU[data.Cards.Length];
-        gpus[0] = card;
-        for (var i = 1; i < gpus.Length; i++)
-        {
-            gpus[i] = GPU.From(data.Cards[i], i);
-        }
-
-        scripts.gpuManager.gpus = gpus;
-
         // Coins bounce off the card: a collider of its own at the card's pose, as bodies take world poses.
-        var solid = engine.Scene.CreateObject("CardCollider");
+        var solid = engine.Scene.CreateObject(gpu.gpuName + "Collider");
         solid.Transform.LocalPosition = root.Transform.Position;
         solid.Transform.LocalRotation = root.Transform.Rotation;
-        solid.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(CardSize + new Vector3(0.1f, 0.1f, 0.12f)) });
+        solid.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(size + new Vector3(0.1f, 0.1f, 0.12f)) });
 
-        var pipes = BuildPipes(engine, root, data, scripts);
-        var (smoke, embers, flames) = BuildHeatEffects(root, data.Colors.Effects, half);
-        return new CardParts(touch, pipes, smoke, embers, flames);
+        gpu.gpuParent = root;
+        gpu.collider = solid;
+        gpu.fans = fans;
+        gpu.meshes = [.. tinted];
+        root.SetActive(false);
+        solid.SetActive(false);
+        return touch;
+    }
+
+    // Two strips along the face, dark while the card rests and glowing in the cycle's colours while it works;
+    // the glowing ones carry a light that colours the desk and the pile in front of the card.
+    private static void BuildRgbStrips(SceneObject root, GameData data, GPU gpu, Vector3 half)
+    {
+        SceneObject Strips(string name, Material material)
+        {
+            var strips = root.CreateChild(name);
+            Box(strips, "Top", new Vector3(0f, half.Y - 0.2f, half.Z + 0.012f), new Vector3((half.X * 2f) - 0.2f, 0.05f, 0.012f), material);
+            Box(strips, "Side", new Vector3(half.X - 0.06f, 0f, half.Z + 0.012f), new Vector3(0.05f, (half.Y * 2f) - 0.4f, 0.012f), material);
+            return strips;
+        }
+
+        var lights = data.RgbLights;
+        var off = Strips("RgbOff", new Material(data.Colors.Card.FanRing) { Gloss = 0.6f });
+        var litMaterial = new Material(lights.Normal[0]) { Emission = lights.Emission[0], Gloss = 0.6f };
+        var on = Strips("RgbOn", litMaterial);
+        var glow = on.CreateChild("Glow");
+        glow.Transform.LocalPosition = new Vector3(0f, -0.2f, half.Z + 1.1f);
+        var light = glow.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Range = 4.5f;
+        light.Intensity = 1.6f;
+        light.Color = lights.Emission[0];
+
+        var cycle = root.AddComponent<RgbControllerOld>();
+        cycle.rgbLight = Renderer(on.Children[0]);
+        cycle.rgbColors = lights.Emission;
+        cycle.normalColors = lights.Normal;
+        cycle.rgbSpeed = lights.SecondsPerColor;
+        cycle.glow = light;
+        on.SetActive(false);
+        gpu.rgbOnMesh = on;
+        gpu.rgbOffMesh = off;
     }
 
     // A fan lies in its local XZ plane and turns about its local Y axis, which points at the viewer.
-    private static Transform BuildFan(SceneObject card, Vector3 position, Palette.CardColors c, List<MeshRenderer> tinted)
+    private static Transform BuildFan(SceneObject card, Vector3 position, float scale, Palette.CardColors c, List<MeshRenderer> tinted)
     {
         var mount = card.CreateChild("FanMount");
         mount.Transform.LocalPosition = position;
         mount.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        mount.Transform.LocalScale = new Vector3(scale, 1f, scale);
         var ring = Mesh(mount, "Ring", MeshShape.Cylinder, new Material(c.FanRing));
-        ring.Transform.LocalScale = new Vector3(1.22f, 0.05f, 1.22f);
+        ring.Transform.LocalScale = new Vector3(FanDiameter, 0.05f, FanDiameter);
 
         var fan = mount.CreateChild("Fan");
         var blade = new Material(c.FanBlade) { Gloss = 0.5f };
@@ -98,9 +169,30 @@ public static partial class GameScene
         var hub = Mesh(fan, "Hub", MeshShape.Cylinder, new Material(c.FanHub) { Gloss = 0.7f });
         hub.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         hub.Transform.LocalScale = new Vector3(0.34f, 0.08f, 0.34f);
-        tinted.Add(hub.GetComponent<MeshRenderer>()!);
+        tinted.Add(Renderer(hub));
         return fan.Transform;
     }
+
+    // A puff where a new card appears; the unlock plays it for a moment.
+    private static ParticleSystem BuildPoof(SceneObject stand)
+    {
+        var node = stand.CreateChild("Poof");
+        node.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        var poof = node.AddComponent<ParticleSystem>();
+        poof.MaxParticles = 60;
+        poof.EmissionRate = 220f;
+        poof.Lifetime = 0.7f;
+        poof.StartVelocity = new Vector3(0f, 0.6f, 0.6f);
+        poof.VelocitySpread = 2.4f;
+        poof.EmitBox = new Vector3(3.6f, 1.2f, 0.3f);
+        poof.StartColor = Color.White.WithAlpha(0.85f);
+        poof.EndColor = Color.White.WithAlpha(0f);
+        poof.StartSize = 0.45f;
+        poof.EndSize = 1.1f;
+        return poof;
+    }
+
+    private static MeshRenderer Renderer(SceneObject node) => node.GetComponent<MeshRenderer>()!;
 
     private static (ParticleSystem Smoke, ParticleSystem Embers, ParticleSystem[] Flames) BuildHeatEffects(SceneObject card, Palette.EffectColors e, Vector3 half)
     {

@@ -52,7 +52,11 @@ public static partial class GameScene
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
+        BuildCardProgress(canvas, data, scripts);
+        BuildBoosts(engine, canvas, data, scripts);
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
+        BuildMissionParts(engine, canvas, ui, scripts);
+        BuildRateBox(engine, canvas, ui, RateBoxManager.Instance!);
 
         // Flying money goes over everything, to the coin of the balance.
         var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));

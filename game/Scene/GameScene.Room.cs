@@ -11,8 +11,11 @@ public static partial class GameScene
     /// <summary>Height of the desk top the card stands on and the coins land on.</summary>
     internal const float DeskTop = 0.62f;
 
-    private static void BuildRoom(Engine engine, Palette colors)
+    // The room: a back wall and the desk in the card's colours, a lamp whose light falls off across the
+    // desk, a soft shine on the wall behind the card, the card's shadow, and darker fades at the edges.
+    private static BackgroundManager BuildRoom(Engine engine, GameData data)
     {
+        var colors = data.Colors;
         var scene = engine.Scene;
         scene.Lighting.BackgroundTop = colors.Room.SkyTop;
         scene.Lighting.BackgroundBottom = colors.Room.SkyBottom;
@@ -22,10 +25,18 @@ public static partial class GameScene
         light.Transform.LocalEulerAngles = new Vector3(-50f, -30f, 0f);
         var sun = light.AddComponent<Light>();
         sun.Color = colors.Room.Light;
-        sun.Intensity = 1.1f;
+        sun.Intensity = 0.8f;
+
+        var lamp = scene.CreateObject("DeskLamp");
+        lamp.Transform.LocalPosition = new Vector3(-2.5f, 4.2f, 2.2f);
+        var lampLight = lamp.AddComponent<Light>();
+        lampLight.Kind = LightKind.Point;
+        lampLight.Color = colors.Room.Light;
+        lampLight.Intensity = 0.75f;
+        lampLight.Range = 9f;
 
         var room = scene.CreateObject("Room");
-        var desk = Mesh(room, "Desk", MeshShape.Box, new Material(colors.Room.Desk) { Gloss = 0.15f });
+        var desk = Mesh(room, "Desk", MeshShape.Box, new Material(colors.Room.Desk) { Gloss = 0.25f });
         // Deep enough that its front edge lies below the view, so the desk fills the lower screen.
         desk.Transform.LocalPosition = new Vector3(0f, DeskTop - 0.1f, 2f);
         desk.Transform.LocalScale = new Vector3(16f, 0.2f, 10f);
@@ -38,6 +49,43 @@ public static partial class GameScene
         wall.Transform.LocalPosition = new Vector3(0f, 4f, -3f);
         wall.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         wall.Transform.LocalScale = new Vector3(20f, 1f, 14f);
+
+        // Soft-edged light on the wall: a few wide discs, each fainter and larger than the last.
+        var shine = new List<MeshRenderer>();
+        foreach (var (radius, alpha) in new[] { (2.4f, 0.2f), (3.6f, 0.12f), (5.2f, 0.07f), (7f, 0.04f) })
+        {
+            var disc = Mesh(room, "Shine", MeshShape.Cylinder, new Material(Color.White.WithAlpha(alpha)) { Unlit = true });
+            disc.Transform.LocalPosition = new Vector3(0.1f, DeskTop + 1.1f, -2.98f + (shine.Count * 0.002f));
+            disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            disc.Transform.LocalScale = new Vector3(radius * 2f, 0.001f, radius * 1.3f);
+            shine.Add(Renderer(disc));
+        }
+
+        var fades = new List<MeshRenderer>();
+        foreach (var (y, height, alpha) in new[] { (DeskTop + 0.2f, 0.4f, 0.45f), (DeskTop + 6.5f, 5f, 0.55f) })
+        {
+            var fade = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(alpha)) { Unlit = true });
+            fade.Transform.LocalPosition = new Vector3(0f, y, -2.95f);
+            fade.Transform.LocalScale = new Vector3(20f, height, 0.01f);
+            fades.Add(Renderer(fade));
+        }
+
+        // The card's shadow on the desk, darkest right under it.
+        foreach (var (width, alpha) in new[] { (5.6f, 0.22f), (4.6f, 0.3f) })
+        {
+            var shadow = Mesh(room, "CardShadow", MeshShape.Box, new Material(Color.Black.WithAlpha(alpha)) { Unlit = true });
+            shadow.Transform.LocalPosition = new Vector3(-0.2f, DeskTop + 0.003f, 0.1f);
+            shadow.Transform.LocalEulerAngles = new Vector3(0f, -8f, 0f);
+            shadow.Transform.LocalScale = new Vector3(width, 0.002f, width * 0.22f);
+        }
+
+        var backgrounds = room.AddComponent<BackgroundManager>();
+        backgrounds.backgroundList = [.. data.Cards.Select(c => c.Background)];
+        backgrounds.verticalWallMesh = Renderer(wall);
+        backgrounds.horizontalWallMesh = Renderer(desk);
+        backgrounds.shine = [.. shine];
+        backgrounds.fades = [.. fades];
+        return backgrounds;
     }
 
     private static SceneObject Mesh(SceneObject parent, string name, MeshShape shape, Material material)

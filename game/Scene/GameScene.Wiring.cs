@@ -28,7 +28,10 @@ public static partial class GameScene
         controller.heatBarAnimator = hud.HeatBarAnimator;
         controller.warningParent = hud.Warning;
         controller.tutorial = hud.Tutorial;
-        controller.Bind(card.Touch);
+        foreach (var touch in card.Touches)
+        {
+            controller.Bind(touch);
+        }
 
         scripts.upgradeManager.upgrades = hud.Upgrades;
 

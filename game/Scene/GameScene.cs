@@ -15,7 +15,7 @@ public static partial class GameScene
     {
         var data = options?.Data ?? GameData.Shipped;
         var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance, options?.Analytics);
-        BuildRoom(engine, data.Colors);
+        scripts.gpuManager.backgroundManager = BuildRoom(engine, data);
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
         Assign(scripts, data, card, hud);
@@ -40,6 +40,7 @@ public static partial class GameScene
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
+        managers.AddComponent<RateBoxManager>().scripts = scripts;
         managers.AddComponent<CustomEventManager>().analytics = analytics;
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
@@ -56,13 +57,15 @@ public static partial class GameScene
         }
 
         scripts.sfxManger = sounds.AddComponent<SFXManager>();
-        scripts.sfxManger.allAudioClips = new Dictionary<string, AudioClipData>(data.Sounds.Clips, StringComparer.Ordinal);
+        scripts.sfxManger.allAudioClips = new StringSound(data.Sounds.Clips);
 
         scripts.gameManager.scripts = scripts;
+        scripts.boostManager.scripts = scripts;
         scripts.playerWallet.scripts = scripts;
         scripts.upgradeManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
         scripts.ticketManager.scripts = scripts;
+        scripts.missionManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
         rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
@@ -74,6 +77,7 @@ public static partial class GameScene
         scripts.moneyTextConverter.D = [.. data.Money.Suffixes];
         scripts.moneyController.moneyModels = data.Coins;
         scripts.upgradeManager.tuning = data.Upgrades;
+        scripts.missionManager.missions = data.Missions;
         rewardedAds.videos = videos;
         return scripts;
     }
@@ -89,6 +93,7 @@ public static partial class GameScene
         scripts.overclockManager.Load();
         scripts.ticketManager.Load();
         scripts.missionManager.Load();
+        RateBoxManager.Instance!.Load();
         scripts.moneyController.Load();
         scripts.pipeManager.Load();
         scripts.gpuManager.Load();
@@ -103,6 +108,8 @@ public static partial class GameScene
         scripts.pipeManager.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();
+        scripts.boostManager.BeginGame();
         scripts.moneyStackManager.BeginGame();
+        RateBoxManager.Instance!.BeginGame();
     }
 }

@@ -22,8 +22,10 @@ internal static class FullPileSession
         yield return Wait.ForSeconds(0.5f);
         yield return Wait.For(PipeMinute.BuyPipes(play));
 
+        // A gift panel would stop the card: the goal is put out of reach while the pile is measured.
+        scripts.missionManager.currentMission = new Mission(double.MaxValue, 0d);
         scripts.overclockManager.overclockActive = true;
-        scripts.boostManager.freezeBoostActive = true;
+        scripts.boostManager.freezeBoostRunning = true;
         pile.Enabled = false;
         play.HoldCard();
         yield return Wait.Until(() => pile.moneysToBeDestroy.Count > MoneyStackManager.UrgentPileSize);

@@ -39,6 +39,7 @@ internal static class PipeMinute
         bool PileReady() => pile.moneysToBeDestroy.Count >= PileForPicture && !pile.deletingList && pile.timer > FinalHoldSeconds + 0.8f;
         while (clock.Time + HoldSeconds + FinalHoldSeconds + 3f < end || (!PileReady() && clock.Time < end + MaxOvertime))
         {
+            yield return Wait.For(play.AnswerBoxes());
             play.HoldCard();
             yield return Wait.ForSeconds(HoldSeconds);
             play.ReleaseCard();
@@ -48,6 +49,7 @@ internal static class PipeMinute
         }
 
         yield return Wait.Until(() => clock.Time + FinalHoldSeconds >= end);
+        yield return Wait.For(play.AnswerBoxes());
         play.HoldCard();
         yield return Wait.ForSeconds(FinalHoldSeconds);
     }

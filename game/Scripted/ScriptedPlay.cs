@@ -21,7 +21,25 @@ public sealed class ScriptedPlay : Component
     /// <summary>The coin pile held at its largest, for measuring frame times.</summary>
     public const string FullPile = "pile";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile];
+    /// <summary>Play until the first mission is done and open its gift.</summary>
+    public const string Gift = "gift";
+
+    /// <summary>A later card with three fans and a full set of pipes.</summary>
+    public const string Cards = "cards";
+
+    /// <summary>A card unlock, ending in the middle of its camera move.</summary>
+    public const string Unlock = "unlock";
+
+    /// <summary>The RGB offer taken with a ticket, then the card held with its lights on.</summary>
+    public const string Rgb = "rgb";
+
+    /// <summary>Both boosts running while the card is held.</summary>
+    public const string Boosts = "boosts";
+
+    /// <summary>Overclock unlocked and used while the card is held.</summary>
+    public const string Overclock = "overclock";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -63,6 +81,27 @@ public sealed class ScriptedPlay : Component
         yield return Wait.NextFrame;
     }
 
+    /// <summary>Answers the boxes that are up as a player would: each gift is opened and collected once, the rating declined.</summary>
+    internal IEnumerator<Wait> AnswerBoxes()
+    {
+        var missions = Scripts.missionManager;
+        var rateBox = RateBoxManager.Instance!;
+        if (rateBox.panel.Active && !rateBox.clickedAnyButton)
+        {
+            yield return Wait.For(Press(rateBox.panel.FindChild("Window")!.FindChild("NoButton")!));
+            yield return Wait.Until(() => !rateBox.panel.Active);
+        }
+
+        while (missions.panelIsOpen)
+        {
+            yield return Wait.ForSeconds(0.6f);
+            yield return Wait.For(Press(missions.giftboxButton));
+            yield return Wait.ForSeconds(0.9f);
+            yield return Wait.For(Press(missions.collectButtons[1]));
+            yield return Wait.Until(() => !missions.panelIsOpen);
+        }
+    }
+
     protected override void Start()
     {
         Scripts = ScriptsContainer.Instance!;
@@ -75,6 +114,12 @@ public sealed class ScriptedPlay : Component
         {
             Minute => PipeMinute.Play(this),
             FullPile => FullPileSession.Play(this),
+            Gift => GiftSession.Play(this),
+            Cards => ShowcaseSessions.LaterCard(this),
+            Unlock => ShowcaseSessions.Unlock(this),
+            Rgb => ShowcaseSessions.Rgb(this),
+            Boosts => ShowcaseSessions.Boosts(this),
+            Overclock => ShowcaseSessions.Overclock(this),
             _ => ShortSession.Play(this),
         });
 
@@ -85,7 +130,7 @@ public sealed class ScriptedPlay : Component
 
     private Vector2 CardPoint()
     {
-        var card = Engine.Scene.FindFirst<TouchTarget>()!;
+        var card = Scripts.gpuManager.currentGpu.gpuParent!;
         Engine.Scene.Camera.WorldToCanvas(card.Transform.Position, out var point);
         return point;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Zandel.Platform.Json;
 using Zandel.Platform.Rendering;
 
 namespace Zandel.Game;
@@ -46,12 +47,13 @@ public readonly struct DataNode
         JsonElement root;
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonText.Parse(json, fileName, JsonText.Lenient);
             root = document.RootElement.Clone();
         }
-        catch (JsonException error)
+        catch (JsonTextException error)
         {
-            throw new GameDataException(fileName, "is not valid JSON (" + error.Message + ")", error);
+            var place = error.Line is { } line ? $"line {line}, column {error.Column}: " : string.Empty;
+            throw new GameDataException(fileName, "is not valid JSON (" + place + error.Reason + ")", error);
         }
 
         if (root.ValueKind != JsonValueKind.Object)
@@ -140,6 +142,16 @@ public readonly struct DataNode
         }
 
         return value;
+    }
+
+    public bool Bool()
+    {
+        if (_element.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw Fail("must be true or false");
+        }
+
+        return _element.GetBoolean();
     }
 
     /// <summary>A non-empty text the window's font can draw (printable ASCII).</summary>

@@ -8,8 +8,10 @@ public sealed record GameData(
     CoinBodies CoinBodies,
     PipeTuning Pipes,
     CardTuning[] Cards,
+    RgbLights RgbLights,
     Palette Colors,
-    SoundBank Sounds)
+    SoundBank Sounds,
+    Mission[] Missions)
 {
     /// <summary>The data files shipped next to the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -23,15 +25,18 @@ public sealed record GameData(
     public static GameData Load(string folder)
     {
         var coins = Open(folder, CoinType.FileName);
+        var cards = Open(folder, CardTuning.FileName);
         return new(
             MoneyFormat.Read(Open(folder, MoneyFormat.FileName)),
             UpgradeTuning.Read(Open(folder, UpgradeTuning.FileName)),
             CoinType.ReadAll(coins),
             CoinBodies.Read(coins),
             PipeTuning.Read(Open(folder, PipeTuning.FileName)),
-            CardTuning.ReadAll(Open(folder, CardTuning.FileName)),
+            CardTuning.ReadAll(cards),
+            RgbLights.Read(cards),
             Palette.Read(Open(folder, Palette.FileName)),
-            SoundBank.Read(Open(folder, SoundBank.FileName)));
+            SoundBank.Read(Open(folder, SoundBank.FileName)),
+            MissionList.Read(Open(folder, MissionList.FileName)));
     }
 
     private static DataNode Open(string folder, string fileName)

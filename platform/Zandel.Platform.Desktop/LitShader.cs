@@ -7,12 +7,14 @@ namespace Zandel.Platform.Desktop;
 
 /// <summary>
 /// Our lighting for meshes: a hemisphere ambient, up to two directional lights with a small
-/// specular highlight, emission, and a flat mode for screens and glows. The material it is
+/// specular highlight, up to two point lights that colour what is near them, emission, and a flat
+/// mode for screens and glows. The material it is
 /// set on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
 {
     public const int MaxLights = 2;
+    public const int MaxPointLights = 2;
 
     private const string VertexSource = """
         #version 330
@@ -44,6 +46,10 @@ internal sealed class LitShader
         uniform int lightCount;
         uniform vec3 lightDirection[2];
         uniform vec3 lightColor[2];
+        uniform int pointCount;
+        uniform vec3 pointPosition[2];
+        uniform vec3 pointColor[2];
+        uniform float pointRange[2];
         out vec4 finalColor;
         void main()
         {
@@ -69,6 +75,14 @@ internal sealed class LitShader
                     highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.6;
                 }
             }
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toPoint = pointPosition[i] - fragPosition;
+                float reach = clamp(1.0 - length(toPoint) / pointRange[i], 0.0, 1.0);
+                // Wrapped so the light also reaches faces turned a little away, as a glow does.
+                float facing = clamp((dot(n, normalize(toPoint)) + 0.35) / 1.35, 0.0, 1.0);
+                light += pointColor[i] * facing * reach * reach;
+            }
             finalColor = vec4(baseColor.rgb * light + highlight + emission, baseColor.a);
         }
         """;
@@ -82,8 +96,15 @@ internal sealed class LitShader
     private readonly int _lightCount;
     private readonly int _lightDirection;
     private readonly int _lightColor;
+    private readonly int _pointCount;
+    private readonly int _pointPosition;
+    private readonly int _pointColor;
+    private readonly int _pointRange;
     private readonly Vector3[] _directions = new Vector3[MaxLights];
     private readonly Vector3[] _colors = new Vector3[MaxLights];
+    private readonly Vector3[] _pointPositions = new Vector3[MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
+    private readonly float[] _pointRanges = new float[MaxPointLights];
 
     public LitShader(EngineLog log)
     {
@@ -104,6 +125,10 @@ internal sealed class LitShader
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+        _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
+        _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+        _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
     }
 
     public Shader Shader { get; }
@@ -111,7 +136,7 @@ internal sealed class LitShader
     public bool IsValid { get; }
 
     /// <summary>Scene-wide values, once per frame.</summary>
-    public void SetScene(ZColor ambient, Vector3 viewPosition, ReadOnlySpan<(Vector3 Direction, Vector3 Color)> lights)
+    public void SetScene(ZColor ambient, Vector3 viewPosition, ReadOnlySpan<(Vector3 Direction, Vector3 Color)> lights, ReadOnlySpan<(Vector3 Position, Vector3 Color, float Range)> points)
     {
         if (!IsValid)
         {
@@ -130,6 +155,19 @@ internal sealed class LitShader
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(Shader, _lightDirection, _directions, ShaderUniformDataType.Vec3, MaxLights);
         Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec3, MaxLights);
+
+        var pointCount = Math.Min(points.Length, MaxPointLights);
+        for (var i = 0; i < MaxPointLights; i++)
+        {
+            _pointPositions[i] = i < pointCount ? points[i].Position : Vector3.Zero;
+            _pointColors[i] = i < pointCount ? points[i].Color : Vector3.Zero;
+            _pointRanges[i] = i < pointCount ? MathF.Max(points[i].Range, 0.01f) : 1f;
+        }
+
+        Raylib.SetShaderValue(Shader, _pointCount, pointCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _pointPosition, _pointPositions, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointColor, _pointColors, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointRange, _pointRanges, ShaderUniformDataType.Float, MaxPointLights);
     }
 
     /// <summary>Per-mesh surface values.</summary>

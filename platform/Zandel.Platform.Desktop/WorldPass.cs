@@ -17,6 +17,9 @@ internal sealed class WorldPass : IDisposable
     private readonly LitShader _shader;
     private readonly ParticlePass _particles = new();
     private readonly (Vector3 Direction, Vector3 Color)[] _lights = new (Vector3, Vector3)[LitShader.MaxLights];
+    private readonly (Vector3 Position, Vector3 Color, float Range)[] _points = new (Vector3, Vector3, float)[LitShader.MaxPointLights];
+    private int _lightCount;
+    private int _pointCount;
     private RlMaterial _material;
 
     public WorldPass(EngineLog log)
@@ -44,7 +47,8 @@ internal sealed class WorldPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        _shader.SetScene(scene.Lighting.Ambient, camera.Position, CollectLights(scene));
+        CollectLights(scene);
+        _shader.SetScene(scene.Lighting.Ambient, camera.Position, _lights.AsSpan(0, _lightCount), _points.AsSpan(0, _pointCount));
         DrawMeshes(scene, opaque: true);
         Rlgl.DisableDepthMask();
         DrawMeshes(scene, opaque: false);
@@ -66,20 +70,32 @@ internal sealed class WorldPass : IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private ReadOnlySpan<(Vector3 Direction, Vector3 Color)> CollectLights(Scene scene)
+    private void CollectLights(Scene scene)
     {
-        var count = 0;
+        _lightCount = 0;
+        _pointCount = 0;
         var components = scene.Components;
-        for (var i = 0; i < components.Count && count < _lights.Length; i++)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Light light && light.IsActiveAndEnabled)
+            if (components[i] is not Light light || !light.IsActiveAndEnabled)
             {
-                var c = light.Color;
-                _lights[count++] = (light.Direction, new Vector3(c.R, c.G, c.B) * light.Intensity);
+                continue;
+            }
+
+            var c = light.Color;
+            var color = new Vector3(c.R, c.G, c.B) * light.Intensity;
+            if (light.Kind == LightKind.Point)
+            {
+                if (_pointCount < _points.Length)
+                {
+                    _points[_pointCount++] = (light.Transform.Position, color, light.Range);
+                }
+            }
+            else if (_lightCount < _lights.Length)
+            {
+                _lights[_lightCount++] = (light.Direction, color);
             }
         }
-
-        return _lights.AsSpan(0, count);
     }
 
     private unsafe void DrawMeshes(Scene scene, bool opaque)

@@ -1,10 +1,12 @@
 using BrevonSdk.Bridges;
 using BrevonSdk.Tests.Support;
+using CsCheck;
 using Vantic;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Plugins;
+using Zandel.Tests.Shared;
 
 namespace BrevonSdk.Tests;
 
@@ -18,6 +20,7 @@ public sealed class MessagingServiceTests
         { """{ "data": {} }""", string.Empty },
         { """{ "data": { "lumora.a": """, null },
         { """[ { "data": {} } ]""", null },
+        { """{ "data": { "lumora.a": "\uD800" } }""", null },
         { """{ "notification": { "title": "Hi" } }""", null },
         { """{ "data": "lumora.a=x" }""", null },
         { "null", null },
@@ -92,6 +95,21 @@ public sealed class MessagingServiceTests
         Assert.Equal(announced ?? "lumora.seed=1", Text(messaging.LastMessageData));
         Assert.Equal(announced is null, run.Logged(LogLevel.Warning, "dropped a push message"));
         Assert.DoesNotContain(run.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Any_message_text_gives_its_data_or_a_reason_and_nothing_is_thrown()
+    {
+        HostileJson.Check(
+            Gen.OneOf(HostileJson.Documents("data", "lumora.a", "lumora.b"), HostileJson.Mutations("""{ "data": { "lumora.a": "x", "n": 5 } }""")),
+            text =>
+            {
+                if (!PushMessagePayload.TryRead(text, out var data, out var problem))
+                {
+                    Assert.Empty(data);
+                    Assert.False(string.IsNullOrEmpty(problem));
+                }
+            });
     }
 
     [Fact]

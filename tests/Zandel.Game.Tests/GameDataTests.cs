@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using CsCheck;
+using Zandel.Tests.Shared;
 
 namespace Zandel.Game.Tests;
 
@@ -31,6 +33,7 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(1f, data.Cards[0].MaxHeat);
         Assert.Equal("K", data.Money.Suffixes[0]);
         Assert.Contains("Coin", data.Sounds.Clips.Keys);
+        Assert.Equal(new Mission(20d, 40d), data.Missions[0]);
     }
 
     [Theory]
@@ -51,8 +54,17 @@ public sealed class GameDataTests : IDisposable
     [InlineData("pipes.json", "levels[4].multiplier", 10, "levels[4].multiplier")]
     [InlineData("pipes.json", "levels[1].color", "green", "levels[1].color")]
     [InlineData("cards.json", "cards[0].camera.fov", "wide", "cards[0].camera.fov")]
+    [InlineData("cards.json", "cards[23].requiredUpgrades", 0, "cards[23].requiredUpgrades")]
+    [InlineData("cards.json", "cards[4].maxPipes", 13, "cards[4].maxPipes")]
+    [InlineData("cards.json", "cards[9].model.fans", 4, "cards[9].model.fans")]
+    [InlineData("cards.json", "cards[3].askForRgb", "yes", "cards[3].askForRgb")]
+    [InlineData("cards.json", "cards[2].background.shine", "bright", "cards[2].background.shine")]
+    [InlineData("cards.json", "rgbLights.secondsPerColor", 0, "rgbLights.secondsPerColor")]
     [InlineData("sounds.json", "sounds[1].wave", "whistle", "sounds[1].wave")]
     [InlineData("money.json", "suffixes[3]", "", "suffixes[3]")]
+    [InlineData("missions.json", "missions[2].target", 0, "missions[2].target")]
+    [InlineData("missions.json", "missions[3].target", 10, "missions[3].target")]
+    [InlineData("missions.json", "missions[0].reward", -5, "missions[0].reward")]
     public void A_bad_value_is_rejected_with_an_error_naming_the_file_and_the_field(string file, string path, object value, string field)
     {
         Edit(file, path, JsonValue.Create(value));
@@ -82,6 +94,38 @@ public sealed class GameDataTests : IDisposable
         var broken = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
         Assert.Equal("coins.json", broken.File);
         Assert.Contains("not valid JSON", broken.Message);
+    }
+
+    public static TheoryData<string> DataFiles() => [.. Directory.GetFiles(GameData.DefaultFolder, "*.json").Select(static f => Path.GetFileName(f)).Order()];
+
+    [Theory]
+    [MemberData(nameof(DataFiles))]
+    public void A_damaged_data_file_is_refused_with_an_error_naming_it_and_nothing_else_is_thrown(string file)
+    {
+        var path = Path.Combine(_folder, file);
+        var shipped = File.ReadAllText(Path.Combine(GameData.DefaultFolder, file));
+        HostileJson.Check(Gen.OneOf(HostileJson.Mutations(shipped), Gen.Const(HostileJson.LoneSurrogateUnder("name", "coins", "cards"))), text =>
+        {
+            File.WriteAllText(path, text);
+            try
+            {
+                GameData.Load(_folder);
+            }
+            catch (GameDataException error)
+            {
+                Assert.Equal(file, error.File);
+            }
+        });
+    }
+
+    [Fact]
+    public void Broken_json_is_placed_by_1_based_line_and_column()
+    {
+        File.WriteAllText(Path.Combine(_folder, "coins.json"), "{\n  \"coins\": \"\\uD800\"\n}");
+
+        var error = Assert.Throws<GameDataException>(() => GameData.Load(_folder));
+
+        Assert.Contains("is not valid JSON (line 2, column 12: ", error.Message, StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

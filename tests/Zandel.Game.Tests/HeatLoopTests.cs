@@ -119,7 +119,7 @@ public class HeatLoopTests
         using var game = GameFixture.Start();
         game.HoldCard();
         game.Host.RunFor(1f);
-        game.Scripts.boostManager.freezeBoostActive = true;
+        game.Scripts.boostManager.freezeBoostRunning = true;
         var frozenAt = game.Heat;
 
         game.Host.RunFor(1f);

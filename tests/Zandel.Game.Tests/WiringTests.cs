@@ -67,8 +67,7 @@ public class WiringTests
         game.RunUntil(() => game.Controller.warningPhase);
         var heat = game.Heat;
 
-        game.Scripts.boostManager.freezeBoostActive = true;
-        game.Controller.FreezeHeatBar();
+        game.Scripts.boostManager.GetFreezeBoost(1f, BoostManager.BoostSeconds);
         game.Host.RunFor(1.2f);
 
         Assert.False(game.Controller.warmingPhase || game.Controller.warningPhase);

@@ -5,6 +5,7 @@ using Zandel.Platform.Rendering;
 
 namespace Zandel.Platform.Desktop.Tests;
 
+[Collection(GameSceneCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zandel-window-" + Guid.NewGuid().ToString("N"));

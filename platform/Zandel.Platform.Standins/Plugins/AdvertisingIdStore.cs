@@ -35,9 +35,13 @@ public sealed class AdvertisingIdStore
             return;
         }
 
+        // Kept for the tester to look at, out of the way of the new identifier.
         if (File.Exists(FilePath))
         {
-            _log.Warning($"[ad-id] {FileName} is not valid ({error}); a new identifier is made.");
+            var aside = FileMover.MoveAside(FilePath, out var problem);
+            _log.Warning(aside is null
+                ? $"[ad-id] {FileName} is not valid ({error}) and could not be moved aside ({problem}); a new identifier is made."
+                : $"[ad-id] {FileName} is not valid ({error}); it was moved to {aside} and a new identifier is made.");
         }
 
         _state = new State(Guid.NewGuid().ToString(), false, string.Empty);

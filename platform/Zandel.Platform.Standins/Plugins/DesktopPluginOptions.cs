@@ -8,4 +8,7 @@ public sealed class DesktopPluginOptions
 
     /// <summary>How often the push inbox is looked at; <see cref="Timeout.InfiniteTimeSpan"/> leaves it to explicit scans.</summary>
     public TimeSpan InboxPollInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Whether unhandled exceptions of the process are recorded from before any plug-in reads its files (the app's choice, not a test's).</summary>
+    public bool RecordCrashes { get; init; }
 }

@@ -15,12 +15,18 @@ public sealed class DesktopPlugins : IDisposable
 {
     private DesktopPlugins(Engine engine, DesktopPluginOptions options)
     {
+        // First, so a crash while the others read their files is recorded too.
+        CrashReporting = new CrashReportingPlugin(engine, options.Time);
+        if (options.RecordCrashes)
+        {
+            CrashReporting.Install();
+        }
+
         var messenger = new NativeMessenger(engine);
         var folders = PushFolders.In(engine.Folders.DataPath);
         var advertisingIds = new AdvertisingIdStore(engine.Folders.DataPath, engine.Log);
         RemoteConfig = new RemoteConfigPlugin(engine, options.Time);
         Analytics = new AnalyticsPlugin(engine, options.Time);
-        CrashReporting = new CrashReportingPlugin(engine, options.Time);
         PushMessaging = new PushMessagingPlugin(engine, messenger, folders, options.Time, options.InboxPollInterval);
         PrivacyPopup = new PrivacyPopupPlugin(engine, messenger);
         AdvertisingId = new AdvertisingIdPlugin(engine, advertisingIds);
@@ -54,7 +60,11 @@ public sealed class DesktopPlugins : IDisposable
     public IEnumerable<DesktopPlugin> All =>
         [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles];
 
-    /// <summary>Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts only with <see cref="CrashReportingPlugin.Install"/>.</summary>
+    /// <summary>
+    /// Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts before
+    /// the other plug-ins are made when <see cref="DesktopPluginOptions.RecordCrashes"/> is set, otherwise only
+    /// with <see cref="CrashReportingPlugin.Install"/>.
+    /// </summary>
     public static DesktopPlugins RegisterAll(Engine engine, DesktopPluginOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Zandel.Platform.Json;
 
 namespace Zandel.Platform.Standins.Plugins;
 
@@ -11,12 +12,6 @@ internal static class PluginJson
     // The files are read by people, not embedded in pages: keep their text unescaped.
     private static readonly JsonWriterOptions IndentedText = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions LineText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    private static readonly JsonDocumentOptions Lenient = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
 
     /// <summary>Parses the file as a JSON object; false with a reason when it is missing, too large, unreadable or not an object.</summary>
     public static bool TryReadObject(string path, int maxBytes, out JsonDocument document, out string error)
@@ -37,7 +32,7 @@ internal static class PluginJson
                 return false;
             }
 
-            return TryParseObject(File.ReadAllText(path, Encoding.UTF8), out document, out error);
+            return TryParseObject(File.ReadAllText(path, Encoding.UTF8), Path.GetFileName(path), out document, out error);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -46,28 +41,26 @@ internal static class PluginJson
         }
     }
 
-    public static bool TryParseObject(string text, out JsonDocument document, out string error)
+    /// <summary>Parses the text as a JSON object whose strings can all be read; false with a reason naming <paramref name="source"/>.</summary>
+    public static bool TryParseObject(string text, string source, out JsonDocument document, out string error)
     {
         document = null!;
-        try
-        {
-            var parsed = JsonDocument.Parse(text, Lenient);
-            if (parsed.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                parsed.Dispose();
-                error = "the text is not a JSON object";
-                return false;
-            }
-
-            document = parsed;
-            error = string.Empty;
-            return true;
-        }
-        catch (JsonException failure)
+        if (!JsonText.TryParse(text, source, JsonText.Lenient, out var parsed, out var failure))
         {
             error = failure.Message;
             return false;
         }
+
+        if (parsed.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            parsed.Dispose();
+            error = $"{source}: the text is not a JSON object";
+            return false;
+        }
+
+        document = parsed;
+        error = string.Empty;
+        return true;
     }
 
     /// <summary>Writes a JSON document built by <paramref name="write"/> to text.</summary>

@@ -127,7 +127,7 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
         }
 
         text = File.ReadAllText(file, Encoding.UTF8);
-        if (!PluginJson.TryParseObject(text, out var document, out reason))
+        if (!PluginJson.TryParseObject(text, Path.GetFileName(file), out var document, out reason))
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Zandel.Platform.Json;
 
 namespace Vantic.Assets;
 
@@ -27,7 +28,7 @@ internal sealed partial class AssetCache
                 return MetaRead.Unreadable;
             }
 
-            var meta = JsonSerializer.Deserialize<AssetMetadata>(File.ReadAllText(metaPath), MetaJson);
+            var meta = JsonText.Read(File.ReadAllText(metaPath), metaPath, static root => root.Deserialize<AssetMetadata>(MetaJson));
             if (meta is null)
             {
                 return MetaRead.Unreadable;
@@ -40,31 +41,6 @@ internal sealed partial class AssetCache
         catch (Exception error) when (error is JsonException || IsFileSystemError(error))
         {
             return MetaRead.Unreadable;
-        }
-    }
-
-    /// <summary>Writes the entry's meta atomically; false (with an error line) when it could not be written.</summary>
-    public bool WriteMetadata(string stem, AssetMetadata metadata)
-    {
-        if (FullPath(CacheLayout.MetaPathOf(stem)) is not { } metaPath)
-        {
-            return false;
-        }
-
-        // Through a file beside it that is moved over it, so a crash never leaves half a meta file.
-        var temporary = $"{metaPath}.{Guid.NewGuid():N}{Vantic.Web.FileDownloadRequest.PartialFileSuffix}";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(metaPath)!);
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(metadata, MetaJson));
-            File.Move(temporary, metaPath, overwrite: true);
-            return true;
-        }
-        catch (Exception error) when (IsFileSystemError(error))
-        {
-            Log.Error($"Could not write '{metaPath}': {error.Message}");
-            DeleteFileIfPresent(temporary);
-            return false;
         }
     }
 

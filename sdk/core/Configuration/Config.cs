@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zandel.Platform.Json;
 
 namespace Vantic.Config;
 
@@ -12,7 +13,8 @@ public sealed class Config
     private readonly Dictionary<(string Key, Type Type), WeakReference<ConfigNode>> _nodes = [];
     private int _pruneAt = 16;
 
-    public Config(PropertyTree root)
+    /// <param name="source">Names where the tree came from in error lines, such as the resource "Core/config".</param>
+    public Config(PropertyTree root, string source = "configuration")
     {
         ArgumentNullException.ThrowIfNull(root);
         if (root.IsArray)
@@ -21,9 +23,13 @@ public sealed class Config
         }
 
         Root = root;
+        Source = source;
     }
 
     public PropertyTree Root { get; }
+
+    /// <summary>Where the tree came from: the resource, and the patch merged into it, if any.</summary>
+    public string Source { get; private set; }
 
     public static Config Empty() => new(new PropertyTree());
 
@@ -76,7 +82,7 @@ public sealed class Config
         ArgumentNullException.ThrowIfNull(key);
         T node;
         bool missing;
-        JsonException? unreadable = null;
+        Exception? unreadable = null;
         lock (_gate)
         {
             if (TryGetCached(key, typeof(T), out var cached))
@@ -101,7 +107,7 @@ public sealed class Config
 
         if (unreadable is not null)
         {
-            Log.ErrorFormat("Could not read configuration under {0}: {1} Defaulting values!", key, unreadable.Message);
+            Log.ErrorFormat("Could not read configuration under {0} in {1}: {2} Defaulting values!", key, Source, Describe(unreadable));
         }
 
         return node;
@@ -120,12 +126,18 @@ public sealed class Config
     /// Merges a configuration patch into the tree and refreshes, in place, the live nodes built from the
     /// top-level keys it touched; those that want it are then told.
     /// </summary>
-    public void Merge(PropertyTree patch)
+    /// <param name="source">Names the patch in error lines, such as the file "lastPatch.json".</param>
+    public void Merge(PropertyTree patch, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(patch);
         var updated = new List<ConfigNode>();
         lock (_gate)
         {
+            if (source is not null)
+            {
+                Source = $"{Source} patched by {source}";
+            }
+
             var touched = new HashSet<string>(Root.Merge(patch), StringComparer.Ordinal);
             foreach (var ((key, type), reference) in _nodes)
             {
@@ -134,7 +146,7 @@ public sealed class Config
                     continue;
                 }
 
-                JsonException? unreadable = null;
+                Exception? unreadable = null;
                 ConfigNodeReader.CopyFields(Build(type, Root.GetPropertyTree(key), ref unreadable), node);
                 if (node.WantsExternalUpdates)
                 {
@@ -149,7 +161,7 @@ public sealed class Config
         }
     }
 
-    private static ConfigNode Build(Type type, PropertyTree? tree, ref JsonException? unreadable)
+    private static ConfigNode Build(Type type, PropertyTree? tree, ref Exception? unreadable)
     {
         if (tree is null)
         {
@@ -160,12 +172,20 @@ public sealed class Config
         {
             return ConfigNodeReader.Read(type, tree);
         }
-        catch (JsonException error)
+        catch (Exception error) when (JsonText.IsDecodingError(error))
         {
             unreadable = error;
             return ConfigNodeReader.CreateDefault(type);
         }
     }
+
+    // The node's text is rebuilt from the tree, so a place in it would mislead: the field's path says where.
+    private static string Describe(Exception error) => error switch
+    {
+        JsonException { Path: { Length: > 0 } path } json => $"{JsonText.ReasonOf(json)} (at {path})",
+        JsonException json => JsonText.ReasonOf(json),
+        _ => error.Message,
+    };
 
     private static string TopLevelKey(string key)
     {

@@ -36,7 +36,7 @@ internal sealed class LocalConfigLoader
         PropertyTree root;
         try
         {
-            root = PropertyTreeJson.Parse(text);
+            root = PropertyTreeJson.Parse(text, ConfigTools.LocalConfigResource);
         }
         catch (JsonException error)
         {
@@ -44,7 +44,7 @@ internal sealed class LocalConfigLoader
             return new LoadedConfig(Config.Empty(), unchanged);
         }
 
-        var config = new Config(root);
+        var config = new Config(root, ConfigTools.LocalConfigResource);
         ApplyStoredPatch(config, unchanged);
         return new LoadedConfig(config, unchanged);
     }
@@ -84,7 +84,7 @@ internal sealed class LocalConfigLoader
         PropertyTree patch;
         try
         {
-            patch = PropertyTreeJson.Parse(patchText);
+            patch = PropertyTreeJson.Parse(patchText, ConfigTools.LastPatchFileName);
         }
         catch (JsonException error)
         {
@@ -93,7 +93,7 @@ internal sealed class LocalConfigLoader
             return;
         }
 
-        config.Merge(patch);
+        config.Merge(patch, ConfigTools.LastPatchFileName);
     }
 
     private void DropPatch()

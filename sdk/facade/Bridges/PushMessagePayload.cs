@@ -1,10 +1,13 @@
 using System.Text.Json;
+using Zandel.Platform.Json;
 
 namespace BrevonSdk.Bridges;
 
 /// <summary>A message delivered while the game runs: a JSON object whose "data" object holds the notification's data.</summary>
 internal static class PushMessagePayload
 {
+    private const string Source = "push message";
+
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 32 };
 
     /// <summary>Every member of "data" with its value as text; false, with the reason, when the text is not such a message.</summary>
@@ -19,27 +22,26 @@ internal static class PushMessagePayload
 
         try
         {
-            using var document = JsonDocument.Parse(json, Options);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            data = JsonText.Read(json, Source, static root =>
             {
-                problem = "the message is not a JSON object";
-                return false;
-            }
+                if (root.ValueKind != JsonValueKind.Object)
+                {
+                    throw new JsonTextException(Source, "the message is not a JSON object");
+                }
 
-            if (!root.TryGetProperty("data", out var members) || members.ValueKind != JsonValueKind.Object)
-            {
-                problem = "the message has no \"data\" object";
-                return false;
-            }
+                if (!root.TryGetProperty("data", out var members) || members.ValueKind != JsonValueKind.Object)
+                {
+                    throw new JsonTextException(Source, "the message has no \"data\" object");
+                }
 
-            data = [.. members.EnumerateObject().Select(static m => new KeyValuePair<string, string>(m.Name, Text(m.Value)))];
+                return (IReadOnlyList<KeyValuePair<string, string>>)[.. members.EnumerateObject().Select(static m => new KeyValuePair<string, string>(m.Name, Text(m.Value)))];
+            }, Options);
             problem = string.Empty;
             return true;
         }
-        catch (JsonException failure)
+        catch (JsonTextException failure)
         {
-            problem = "the message is not valid JSON: " + failure.Message;
+            problem = failure.Line is { } line ? $"line {line}, column {failure.Column}: {failure.Reason}" : failure.Reason;
             return false;
         }
     }

@@ -1,29 +1,20 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Zandel.Platform.Json;
 
 namespace Vantic;
 
 /// <summary>Turns JSON text into a configuration tree and back: objects and arrays become sub-trees, scalars text leaves.</summary>
 public static class PropertyTreeJson
 {
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
-    /// <summary>Parses a JSON object.</summary>
-    /// <exception cref="JsonException">The text is not JSON, or its top level is not an object.</exception>
-    public static PropertyTree Parse(string json)
+    /// <summary>Parses a JSON object; <paramref name="source"/> names the file or resource in error texts.</summary>
+    /// <exception cref="JsonTextException">The text cannot be read, or its top level is not an object.</exception>
+    public static PropertyTree Parse(string json, string source = "configuration")
     {
         ArgumentNullException.ThrowIfNull(json);
-        using var document = JsonDocument.Parse(json, ReadOptions);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            throw new JsonException($"The configuration must be a JSON object, not {document.RootElement.ValueKind}.");
-        }
-
-        return (PropertyTree)FromElement(document.RootElement);
+        return JsonText.Read(json, source, root => root.ValueKind == JsonValueKind.Object
+            ? (PropertyTree)FromElement(root)
+            : throw new JsonTextException(source, $"the configuration must be a JSON object, not {root.ValueKind}."), JsonText.Lenient);
     }
 
     public static string ToJson(PropertyTree tree) => ToJsonNode(tree)!.ToJsonString();

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Zandel.Platform.Routines;
+using Zandel.Platform.Tweens;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+/// <summary>The box that asks for a rating, shown once per install 45 s into the first session that lasts that long.</summary>
+public sealed class RateBoxManager : Singleton<RateBoxManager>
+{
+    public const float ShowAfterSeconds = 45f;
+
+    public ScriptsContainer scripts = null!;
+
+    public UiElement panel = null!;
+
+    public UiGraphic panelBG = null!;
+
+    /// <summary>A button was pressed: the box takes no second answer.</summary>
+    public bool clickedAnyButton;
+
+    /// <summary>The application's page on the store.</summary>
+    public string storeURL = string.Empty;
+
+    /// <summary>1 once the box has been shown.</summary>
+    public int rateBoxSave;
+
+    private Action? _hidden;
+
+    public void Load() => rateBoxSave = Engine.Settings.GetInt(SettingsKeys.RateBoxSave, 0);
+
+    /// <summary>Start of the scene: the box waits its 45 s unless it was shown before.</summary>
+    public void BeginGame()
+    {
+        if (rateBoxSave == 0)
+        {
+            StartRoutine(ShowLater());
+        }
+    }
+
+    public void ShowRateBox()
+    {
+        rateBoxSave = 1;
+        Engine.Settings.SetInt(SettingsKeys.RateBoxSave, rateBoxSave);
+        scripts.gpuController.CloseTutorial();
+        Engine.Tweens.Kill(panel);
+        Engine.Tweens.Kill(panelBG);
+        panel.Active = true;
+        panel.Scale = Vector2.Zero;
+        panelBG.Color = panelBG.Color.WithAlpha(0f);
+        Engine.Tweens.Scale(panel, 1f, 0.4f).SetEase(Ease.OutBack);
+        Engine.Tweens.Color(panelBG, panelBG.Color.WithAlpha(0.7f), 0.4f);
+    }
+
+    /// <summary>Opens the store page (only an absolute http or https address is ever opened) and hides the box.</summary>
+    public void RateButton()
+    {
+        if (clickedAnyButton)
+        {
+            return;
+        }
+
+        clickedAnyButton = true;
+        Engine.Urls.Open(storeURL);
+        Hide();
+    }
+
+    public void NoButton()
+    {
+        if (clickedAnyButton)
+        {
+            return;
+        }
+
+        clickedAnyButton = true;
+        Hide();
+    }
+
+    // An open gift panel is answered first, so two boxes never stand on top of each other.
+    private IEnumerator<Wait> ShowLater()
+    {
+        yield return Wait.ForSeconds(ShowAfterSeconds);
+        yield return Wait.Until(() => !scripts.missionManager.panelIsOpen);
+        ShowRateBox();
+    }
+
+    private void Hide()
+    {
+        _hidden ??= () => panel.Active = false;
+        Engine.Tweens.Color(panelBG, panelBG.Color.WithAlpha(0f), 0.4f);
+        Engine.Tweens.Scale(panel, 0f, 0.4f).SetEase(Ease.InBack).OnComplete(_hidden);
+    }
+}

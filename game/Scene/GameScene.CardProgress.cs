@@ -1,0 +1,110 @@
+using System.Numerics;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+public static partial class GameScene
+{
+    private static readonly Vector2 CardProgressAt = new(-120f, -690f);
+    private static readonly Vector2 NewCardButtonAt = new(385f, -690f);
+    private static readonly Vector2 RgbPanelAt = new(0f, -120f);
+    private static readonly Vector2 BetterCoolingAt = new(0f, -260f);
+
+    // Under the balance: the upgrades counted towards the next card and the button that unlocks it.
+    private static void BuildCardProgress(UiElement canvas, GameData data, ScriptsContainer scripts)
+    {
+        var ui = data.Colors.Ui;
+        var cards = scripts.gpuManager;
+        var panel = canvas.Add(new UiPanel("CardProgress")
+        {
+            Position = CardProgressAt,
+            Size = new Vector2(740f, 110f),
+            Color = ui.Panel,
+            Roundness = 1f,
+            OutlineColor = ui.PanelEdge.WithAlpha(0.6f),
+            OutlineWidth = 4f,
+        });
+        panel.Add(Label("Title", "NEXT CARD", new Vector2(-230f, 0f), new Vector2(240f, 60f), 40f, ui.Text));
+        var track = panel.Add(new UiPanel("Track") { Position = new Vector2(120f, 0f), Size = new Vector2(430f, 56f), Color = ui.ButtonEdge, Roundness = 1f });
+        var fill = track.Add(new UiImage("Fill") { Size = new Vector2(420f, 46f), Color = ui.ButtonActive, Roundness = 1f, FillAmount = 0f, Shaded = true });
+        var count = track.Add(Label("Count", string.Empty, Vector2.Zero, new Vector2(420f, 50f), 38f, ui.Text));
+
+        var button = canvas.Add(new UiButton("NewCardButton") { Position = NewCardButtonAt, Size = new Vector2(240f, 120f), Color = Color.Clear });
+        var active = button.Add(Face("Active", button.Size, ui.ButtonActive, ui));
+        active.Add(Label("Text", "NEW CARD!", Vector2.Zero, new Vector2(230f, 70f), 44f, ui.Text));
+        var passive = button.Add(Face("Passive", button.Size, ui.ButtonPassive, ui));
+        passive.Add(Label("Text", "NEW CARD", new Vector2(0f, -14f), new Vector2(230f, 60f), 40f, ui.Hint));
+        passive.Add(Label("Hint", "UPGRADE MORE", new Vector2(0f, 28f), new Vector2(230f, 40f), 28f, ui.Hint));
+        button.Clicked += cards.UnlockNewGpu;
+
+        cards.gpuProgressFill = fill;
+        cards.gpuProgressText = count;
+        cards.newGpuButton = button;
+        cards.newGpuButtonActiveObj = active;
+        cards.newGpuButtonPassiveObj = passive;
+
+        BuildRgbPanel(canvas, data, cards);
+        scripts.uiManager.betterCoolingText = canvas.Add(new UiText("BetterCoolingText", "BETTER COOLING!")
+        {
+            Position = BetterCoolingAt,
+            Size = new Vector2(900f, 100f),
+            FontSize = 76f,
+            Color = data.Colors.HeatBar.Freeze,
+            Active = false,
+        });
+    }
+
+    // The offer of RGB lighting after some unlocks: the light colours, a Get button and a way out.
+    private static void BuildRgbPanel(UiElement canvas, GameData data, GPUManager cards)
+    {
+        var ui = data.Colors.Ui;
+        var panel = canvas.Add(new UiPanel("RgbPanel")
+        {
+            Position = RgbPanelAt,
+            Size = new Vector2(780f, 760f),
+            Color = ui.Panel,
+            Roundness = 0.12f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 6f,
+            BlocksPointer = true,
+            Active = false,
+            Scale = Vector2.Zero,
+        });
+        panel.Add(Label("Title", "RGB LIGHTING!", new Vector2(0f, -300f), new Vector2(740f, 90f), 72f, ui.Money));
+        panel.Add(Label("Offer", "LIGHT UP THIS CARD AND THE NEXT", new Vector2(0f, -200f), new Vector2(740f, 60f), 38f, ui.Text));
+
+        // The colours the strips will cycle through, as a row of lit chips.
+        var colors = data.RgbLights.Emission;
+        var chip = 560f / colors.Length;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            panel.Add(new UiPanel("Chip")
+            {
+                Position = new Vector2(-280f + (chip * (i + 0.5f)), -60f),
+                Size = new Vector2(chip - 12f, 110f),
+                Color = colors[i],
+                Roundness = 0.4f,
+                Shaded = true,
+            });
+        }
+
+        var get = panel.Add(new UiButton("GetButton") { Position = new Vector2(0f, 130f), Size = new Vector2(460f, 120f), Color = Color.Clear });
+        var active = get.Add(Face("Active", get.Size, ui.Free, ui));
+        var passive = get.Add(Face("Passive", get.Size, ui.ButtonPassive, ui));
+        get.Add(VideoTag(new Vector2(-150f, 0f), ui));
+        get.Add(Label("Text", "GET IT", new Vector2(40f, 0f), new Vector2(300f, 90f), 60f, ui.Text));
+        var ticket = get.Add(TicketIcon(new Vector2(210f, -50f), ui));
+        var noThanks = panel.Add(new UiButton("NoThanksButton") { Position = new Vector2(0f, 270f), Size = new Vector2(360f, 70f), Color = Color.Clear });
+        noThanks.Add(Label("Text", "NO, THANKS", Vector2.Zero, new Vector2(360f, 70f), 40f, ui.Hint));
+
+        get.Clicked += cards.AddRgbToGpuButton;
+        noThanks.Clicked += cards.RgbNoThanksButton;
+
+        cards.rgbPanel = panel;
+        cards.rgbGetButton = get;
+        cards.rgbButtonActiveObj = active;
+        cards.rgbButtonPassiveObj = passive;
+        cards.rgbButtonTicketIcon = ticket;
+    }
+}

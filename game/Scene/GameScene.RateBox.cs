@@ -1,0 +1,63 @@
+using System.Numerics;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Game;
+
+public static partial class GameScene
+{
+    public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
+
+    private static void BuildRateBox(Engine engine, UiElement canvas, Palette.UiColors ui, RateBoxManager rateBox)
+    {
+        var (panel, background, window) = ModalPanel(canvas, "RateBox", new Vector2(0f, -100f), new Vector2(820f, 760f), ui);
+        window.Add(Label("Title", "ENJOYING ZANDEL?", new Vector2(0f, -290f), new Vector2(780f, 90f), 66f, ui.Money));
+        window.Add(Label("Stars", "\u2605\u2605\u2605\u2605\u2605", new Vector2(0f, -160f), new Vector2(700f, 130f), 120f, ui.PanelEdge));
+        window.Add(new UiText("Text", "A rating on the store takes a moment and helps us make the game better.")
+        {
+            Position = new Vector2(0f, -10f),
+            Size = new Vector2(700f, 150f),
+            FontSize = 44f,
+            Color = ui.Text,
+            Wrap = true,
+        });
+        var rate = window.Add(new UiButton("RateButton") { Position = new Vector2(0f, 160f), Size = new Vector2(520f, 130f), Color = Color.Clear });
+        rate.Add(Face("Face", rate.Size, ui.ButtonActive, ui));
+        rate.Add(Label("Text", "RATE NOW", Vector2.Zero, new Vector2(480f, 100f), 64f, ui.Text));
+        var no = window.Add(new UiButton("NoButton") { Position = new Vector2(0f, 290f), Size = new Vector2(360f, 80f), Color = Color.Clear });
+        no.Add(Label("Text", "NOT NOW", Vector2.Zero, new Vector2(360f, 80f), 44f, ui.Hint));
+
+        rate.Clicked += rateBox.RateButton;
+        no.Clicked += rateBox.NoButton;
+        rateBox.panel = panel;
+        rateBox.panelBG = background;
+        rateBox.storeURL = StorePagePrefix + engine.Device.ApplicationIdentifier;
+    }
+
+    /// <summary>
+    /// A box over the game: a switched-off holder covering the screen, its dimmed background (which takes every
+    /// touch, so nothing behind it can be pressed) and the window on it.
+    /// </summary>
+    private static (UiElement Panel, UiPanel Background, UiPanel Window) ModalPanel(UiElement canvas, string name, Vector2 at, Vector2 size, Palette.UiColors ui)
+    {
+        var panel = canvas.Add(Container(name, Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
+        panel.Active = false;
+        var background = panel.Add(new UiPanel("Background")
+        {
+            Size = new Vector2(UiCanvas.Width * 2f, UiCanvas.Height * 2f),
+            Color = Color.Black.WithAlpha(0f),
+            BlocksPointer = true,
+        });
+        var window = panel.Add(new UiPanel("Window")
+        {
+            Position = at,
+            Size = size,
+            Color = ui.Panel.WithAlpha(1f),
+            Roundness = 0.12f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 6f,
+        });
+        return (panel, background, window);
+    }
+}

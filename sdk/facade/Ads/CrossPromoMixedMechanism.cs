@@ -1,0 +1,174 @@
+using System.Globalization;
+using BrevonSdk.RemoteConfig;
+using Vantic;
+using Vantic.CrossPromo;
+using Zandel.Platform.Routines;
+using Zandel.Platform.Scenes;
+
+namespace BrevonSdk.Ads;
+
+/// <summary>
+/// A full-screen mechanism that mixes cross-promotion adverts in with the mediation ones: every N-th request
+/// (N from remote configuration) and as a fallback when no mediation advert is ready. Below 0 cross-promotion is
+/// never used, 0 only as the fallback. Cross-promotion may answer readiness queries only once a mediation advert
+/// was shown, or when remote configuration allows it from the start.
+/// </summary>
+public abstract class CrossPromoMixedMechanism : Component
+{
+    private readonly string _possibleFirstKey;
+    private readonly string _intervalKey;
+    private IFirebaseRemoteConfigService? _remoteConfig;
+    private bool _initialized;
+
+    private protected CrossPromoMixedMechanism(
+        IAdsFacade facade,
+        Func<ICrossPromoAdSource?>? crossPromo,
+        AdUnit unit,
+        string possibleFirstKey,
+        string intervalKey)
+    {
+        ArgumentNullException.ThrowIfNull(facade);
+        Facade = facade;
+        _possibleFirstKey = possibleFirstKey;
+        _intervalKey = intervalKey;
+        Slot = new CrossPromoAdSlot(
+            unit,
+            crossPromo ?? DefaultSource,
+            Accepts,
+            new CrossPromoAdHandlers(OnCrossPromoClicked, OnCrossPromoShown, OnCrossPromoHidden, OnCrossPromoShowFailed));
+    }
+
+    /// <summary>Mediation adverts shown since the last cross-promotion one.</summary>
+    public int NormalAdsCounter { get; private set; }
+
+    /// <summary>The cross-promotion interval from remote configuration.</summary>
+    public int CrossPromoInterval { get; private set; }
+
+    /// <summary>Whether cross-promotion may answer readiness queries and interval loads.</summary>
+    public bool FirstNonCPFired { get; private set; }
+
+    /// <summary>The placement of the last show request.</summary>
+    public string LastPlacement { get; private set; } = string.Empty;
+
+    private protected IAdsFacade Facade { get; }
+
+    private protected CrossPromoAdSlot Slot { get; }
+
+    /// <summary>
+    /// Applies remote configuration now if it is loaded and again after each fetch, and destroys the
+    /// cross-promotion advert when the core shuts down.
+    /// </summary>
+    public void Initialize()
+    {
+        if (_initialized)
+        {
+            return;
+        }
+
+        _initialized = true;
+        _remoteConfig = Core.GetService<IFirebaseRemoteConfigService>();
+        if (_remoteConfig is not null)
+        {
+            if (_remoteConfig.IsRemoteConfigLoaded)
+            {
+                ApplyConfiguration();
+            }
+
+            _remoteConfig.RemoteConfigLoadingSucceeded += OnRemoteConfigLoaded;
+        }
+
+        Core.WillDeinitialize += Slot.Destroy;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_remoteConfig is not null)
+        {
+            _remoteConfig.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoaded;
+        }
+
+        Core.WillDeinitialize -= Slot.Destroy;
+        Slot.Destroy();
+    }
+
+    private protected abstract bool Accepts(IAd ad);
+
+    private protected abstract void OnCrossPromoClicked();
+
+    private protected abstract void OnCrossPromoShown();
+
+    private protected abstract void OnCrossPromoHidden();
+
+    private protected abstract void OnCrossPromoShowFailed();
+
+    /// <summary>Starts a request: remembers its placement.</summary>
+    private protected void BeginShow(string placement) => LastPlacement = placement ?? string.Empty;
+
+    /// <summary>The interval's turn: shows a cross-promotion advert when this request is the N-th.</summary>
+    private protected bool TryIntervalTurn() =>
+        CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && ShowCrossPromo();
+
+    /// <summary>Counts a mediation advert that is being shown.</summary>
+    private protected void CountMediationShow()
+    {
+        FirstNonCPFired = true;
+        NormalAdsCounter++;
+    }
+
+    /// <summary>The fallback: shows a cross-promotion advert unless cross-promotion is off.</summary>
+    private protected bool TryFallback() => CrossPromoInterval >= 0 && ShowCrossPromo();
+
+    /// <summary>Takes a cross-promotion advert unless cross-promotion is off; true when one is available.</summary>
+    private protected bool LoadCrossPromo() => CrossPromoInterval >= 0 && Slot.Load();
+
+    /// <summary>Runs <paramref name="action"/> on the next frame, unless this mechanism is gone by then.</summary>
+    private protected void NextFrame(Action action) => StartRoutine(AfterFrame(action));
+
+    private static ICrossPromoAdSource? DefaultSource() =>
+        Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;
+
+    private static IEnumerator<Wait> AfterFrame(Action action)
+    {
+        yield return Wait.NextFrame;
+        action();
+    }
+
+    private bool ShowCrossPromo()
+    {
+        if (!Slot.TryShow())
+        {
+            return false;
+        }
+
+        NormalAdsCounter = 0;
+        return true;
+    }
+
+    private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values) => ApplyConfiguration();
+
+    internal void ApplyConfiguration()
+    {
+        if (Facade.GetParameter(_possibleFirstKey) == "TRUE")
+        {
+            FirstNonCPFired = true;
+        }
+
+        var interval = Facade.GetParameter(_intervalKey);
+        if (string.IsNullOrEmpty(interval))
+        {
+            return;
+        }
+
+        if (!int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        {
+            CrossPromoInterval = 0;
+            return;
+        }
+
+        CrossPromoInterval = parsed;
+        if (parsed > 0 && Slot.Ad is null && FirstNonCPFired)
+        {
+            Slot.Load();
+        }
+    }
+}

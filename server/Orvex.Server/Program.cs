@@ -1,0 +1,4 @@
+using Orvex.Server;
+
+var app = OrvexServer.Build(args);
+await app.RunAsync();

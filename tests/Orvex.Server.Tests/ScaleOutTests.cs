@@ -1,0 +1,45 @@
+using System.Net.Http.Json;
+
+namespace Orvex.Server.Tests;
+
+/// <summary>Two instances on one PostgreSQL database behave as one server.</summary>
+public sealed class ScaleOutTests
+{
+    [SkippableFact]
+    public async Task Two_instances_seed_once_share_campaigns_and_store_every_event_exactly_once()
+    {
+        var database = await PostgresCluster.Require().CreateDatabaseAsync();
+        var starts = await Task.WhenAll(TestServer.StartPostgresAsync(database), TestServer.StartPostgresAsync(database));
+        await using var a = starts[0];
+        await using var b = starts[1];
+        Assert.Equal(4, await a.CountAsync("SELECT COUNT(*) FROM campaigns"));
+
+        // A campaign added on one instance is served by the other at once: nothing is held in either process.
+        using var added = await a.Http.PostAsync("campaigns", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["unit"] = "banner",
+            ["app_id"] = "com.example.gemrush",
+            ["app_name"] = "Gem Rush",
+            ["content_file"] = "pipe-tycoon-320x50.png",
+            ["impressions"] = "event",
+        }));
+        Assert.Equal(System.Net.HttpStatusCode.Redirect, added.StatusCode);
+        var banners = (await b.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner");
+        Assert.Contains(banners.EnumerateArray(), e => e.GetProperty("app_id").GetString() == "com.example.gemrush");
+
+        const int events = 200;
+        var servers = new[] { a, b };
+        await Parallel.ForAsync(0, events, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, cancel) =>
+        {
+            var server = servers[i % 2];
+            var body = TestServer.DisplayEvent(i % 3 == 0 ? "default" : "interstitial", "com.lumora.coinforge", asset: $"event-{i}");
+            using var answer = await server.Http.PostAsJsonAsync("api/event", body, cancel);
+            answer.EnsureSuccessStatusCode();
+        });
+
+        var stored = (await b.RowsAsync("SELECT asset FROM events")).Select(r => (string)r[0]!).ToList();
+        Assert.Equal(events, stored.Count);
+        Assert.Equal(Enumerable.Range(0, events).Select(i => $"event-{i}").Order(), stored.Order());
+        Assert.Equal(1, await a.CountAsync("SELECT COUNT(*) FROM queue_requests"));
+    }
+}
