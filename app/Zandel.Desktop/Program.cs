@@ -6,6 +6,7 @@ using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Plugins;
+using Zandel.Platform.Standins.Vendors;
 
 var launch = LaunchOptions.Parse(args, out var error);
 if (launch is null)
@@ -37,8 +38,10 @@ catch (DisplayUnavailableException noDisplay)
 
 using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
+using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
-    VanticStartup.Run(host.Engine, SdkServices.Registry());
+    VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
+    Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
@@ -53,4 +56,10 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOp
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     Core.ShutDown();
     return exitCode;
+}
+
+MonitorSize? MonitorOfWindow()
+{
+    var (width, height, widthMm, heightMm) = host.CurrentMonitor();
+    return new MonitorSize(width, height, widthMm, heightMm);
 }
