@@ -93,8 +93,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>Runs a query on the server's own database, to see what it stored.</summary>
     public async Task<List<object?[]>> RowsAsync(string sql)
     {
-        var dialect = App.Services.GetRequiredService<SqlDialect>();
-        await using var connection = await dialect.OpenAsync();
+        await using var connection = await App.OpenDatabaseAsync();
         await using var command = connection.Command(sql);
         await using var reader = await command.ExecuteReaderAsync();
         var rows = new List<object?[]>();

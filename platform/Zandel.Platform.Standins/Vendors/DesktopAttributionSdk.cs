@@ -25,7 +25,7 @@ public sealed class DesktopAttributionSdk : RecordingAttributionSdk
     }
 
     /// <summary>The install's id at the attribution service, made on first use.</summary>
-    public string DeviceId
+    public override string DeviceId
     {
         get
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrevonSdk.Attribution;
 
 namespace Zandel.Platform.Standins.Vendors;
@@ -38,6 +39,17 @@ public abstract class RecordingAttributionSdk : IAttributionSdk
     }
 
     public void StartAdRevenue() => Calls.Add(nameof(StartAdRevenue));
+
+    /// <summary>The install's id at the attribution service.</summary>
+    public abstract string DeviceId { get; }
+
+    public string GetAttributionId() => DeviceId;
+
+    public void LogAdRevenue(AdRevenue revenue) =>
+        Calls.Add(
+            nameof(LogAdRevenue),
+            [revenue.NetworkName, revenue.MediationNetwork, revenue.Revenue.ToString("R", CultureInfo.InvariantCulture), revenue.Currency,
+                .. revenue.Parameters.Select(static pair => pair.Key + "=" + pair.Value)]);
 
     public void SetAdditionalData(IReadOnlyDictionary<string, string> data) =>
         Calls.Add(nameof(SetAdditionalData), [.. data.Select(static pair => pair.Key + "=" + pair.Value)]);

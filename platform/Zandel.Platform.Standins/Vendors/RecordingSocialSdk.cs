@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrevonSdk.Social;
 
 namespace Zandel.Platform.Standins.Vendors;
@@ -28,6 +29,9 @@ public abstract class RecordingSocialSdk : ISocialSdk
         AdvertiserTrackingEnabled = enabled;
         Calls.Add(nameof(SetAdvertiserTrackingEnabled), enabled ? "true" : "false");
     }
+
+    public void LogPurchase(double amount, string currency, IReadOnlyDictionary<string, string> parameters) =>
+        Calls.Add(nameof(LogPurchase), [amount.ToString("R", CultureInfo.InvariantCulture), currency, .. parameters.Select(static pair => pair.Key + "=" + pair.Value)]);
 
     /// <summary>Ends a started initialization: the SDK is up and the caller's completion runs.</summary>
     protected void CompleteInit()

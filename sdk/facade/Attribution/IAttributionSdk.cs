@@ -18,6 +18,12 @@ public interface IAttributionSdk
 
     void StartAdRevenue();
 
+    /// <summary>The SDK's id of this install; the mediation SDK is given it as its user id.</summary>
+    string GetAttributionId();
+
+    /// <summary>Logs the revenue of a paid advert impression through the ad-revenue module.</summary>
+    void LogAdRevenue(AdRevenue revenue);
+
     void SetAdditionalData(IReadOnlyDictionary<string, string> data);
 
     void UpdateServerUninstallToken(string token);

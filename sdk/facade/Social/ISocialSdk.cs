@@ -12,4 +12,7 @@ public interface ISocialSdk
     void SetDataProcessingOptions(IReadOnlyList<string> options);
 
     void SetAdvertiserTrackingEnabled(bool enabled);
+
+    /// <summary>Logs a purchase-value event of <paramref name="amount"/> in <paramref name="currency"/>.</summary>
+    void LogPurchase(double amount, string currency, IReadOnlyDictionary<string, string> parameters);
 }

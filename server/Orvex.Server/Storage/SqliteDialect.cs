@@ -36,9 +36,10 @@ internal sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
 
-        // In WAL mode a commit that survives the process ending needs no sync of its own; a pooled connection keeps it.
+        // In WAL mode a commit that survives the process ending needs no sync of its own. Writers queue inside SQLite,
+        // which retries within milliseconds, instead of coming back busy to a retry loop that sleeps far longer.
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
