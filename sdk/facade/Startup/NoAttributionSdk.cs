@@ -25,6 +25,12 @@ internal sealed class NoAttributionSdk : IAttributionSdk
     {
     }
 
+    public string GetAttributionId() => string.Empty;
+
+    public void LogAdRevenue(AdRevenue revenue)
+    {
+    }
+
     public void SetAdditionalData(IReadOnlyDictionary<string, string> data)
     {
     }
