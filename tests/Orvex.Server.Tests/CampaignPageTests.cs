@@ -23,6 +23,7 @@ public sealed class CampaignPageTests
     [InlineData("unit", "popup")]
     [InlineData("app_id", "not a package")]
     [InlineData("app_name", "")]
+    [InlineData("app_name", "Gem\u0000Rush")]
     [InlineData("content_file", "../../etc/passwd")]
     [InlineData("content_file", "coin-forge-540x960.jpg")]
     [InlineData("store_url", "javascript:alert(1)")]

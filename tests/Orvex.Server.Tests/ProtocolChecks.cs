@@ -84,6 +84,8 @@ public abstract class ProtocolChecks
     [InlineData("api/queue", "{\"app_id\":\"a\",\"app_id\":\"b\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/queue", "{\"idfa\":\"SECRET-MARK\",\"app_id\":\"com.lumora.zandel\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/queue", "{\"app_id\":\"com.lumora.zandel\",\"ad_units\":[\"banner\"]")]
+    [InlineData("api/queue", "{\"app_id\":\"com.lumora\\u0000zandel\",\"ad_units\":[\"banner\"]}")]
+    [InlineData("api/queue", "{\"app_id\":\"com.lumora.zandel\",\"device_region\":\"\\ud800\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"SECRET-MARK\",\"placement_name\":\"banner\",\"promoted_app_id\":\"x.y\"}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"display\",\"placement_name\":\"video\",\"promoted_app_id\":\"x.y\"}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"display\",\"placement_name\":\"banner\"}")]
