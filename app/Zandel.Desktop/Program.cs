@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Vantic;
 using Zandel.Desktop;
 using Zandel.Game;
@@ -5,6 +6,7 @@ using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Network;
 using Zandel.Platform.Standins.Plugins;
 using Zandel.Platform.Standins.Vendors;
 
@@ -40,12 +42,14 @@ using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
+    var network = NetworkTesterFile.Attach(host.Engine);
+    host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
     VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine);
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
     }
     catch (GameDataException bad)
     {

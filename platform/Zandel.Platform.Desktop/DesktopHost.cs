@@ -17,6 +17,7 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibAudioOutput _audio;
     private readonly FrameRenderer _renderer;
     private readonly Action _saveScreenshot;
+    private readonly List<(KeyboardKey Key, Action Action)> _keys = [];
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private bool _ended;
@@ -78,6 +79,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Whether the mouse sets the pointer; off while a scripted run drives it instead.</summary>
     public bool MouseDrivesPointer { get; set; } = true;
 
+    /// <summary>Runs <paramref name="action"/> before the frame in which <paramref name="key"/> is pressed (a tester's shortcut).</summary>
+    public void OnKeyPressed(KeyboardKey key, Action action) => _keys.Add((key, action));
+
     /// <summary>
     /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
     /// With <paramref name="screenshotPath"/> the last frame is saved there (after
@@ -128,6 +132,14 @@ public sealed class DesktopHost : GameHost
         if (minimised != Engine.IsPaused)
         {
             Engine.SetPaused(minimised);
+        }
+
+        foreach (var (key, action) in _keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                action();
+            }
         }
 
         if (MouseDrivesPointer)

@@ -1,11 +1,12 @@
 using BrevonSdk.Startup;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Standins.Vendors.Mediation;
 
 namespace Zandel.Platform.Standins.Vendors;
 
 /// <summary>
 /// The vendor SDK stand-ins of the desktop app, set up from the tester file "vendor-standins.json" in the data
-/// folder: attribution, the social network, the device region, the screen and the connectivity probe.
+/// folder: attribution, the social network, the device region, the screen, the connectivity probe and ad mediation.
 /// </summary>
 public sealed class DesktopVendors : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class DesktopVendors : IDisposable
         Region = new DesktopDeviceRegion(options.Region);
         Screen = new DesktopScreenMetrics(options.Screen, monitor);
         Connectivity = new DesktopConnectivityProbe(options.Connectivity);
+        Mediation = new MediationSimulator(engine, options.Mediation);
     }
 
     public VendorOptions Options { get; }
@@ -31,6 +33,8 @@ public sealed class DesktopVendors : IDisposable
 
     public DesktopConnectivityProbe Connectivity { get; }
 
+    public MediationSimulator Mediation { get; }
+
     /// <summary>What the facade is given.</summary>
     public BrevonVendors Vendors => new()
     {
@@ -39,6 +43,7 @@ public sealed class DesktopVendors : IDisposable
         Region = Region,
         Screen = Screen,
         Connectivity = Connectivity,
+        Mediation = Mediation,
     };
 
     /// <param name="monitor">The size of the window's monitor, or null when the windowing system cannot say.</param>

@@ -1,3 +1,5 @@
+using Zandel.Platform.Standins.Vendors.Mediation;
+
 namespace Zandel.Platform.Standins.Vendors;
 
 /// <summary>What the attribution stand-in answers about the install.</summary>
@@ -38,11 +40,17 @@ public sealed record RegionOptions(string IsoCountry);
 public sealed record ConnectivityOptions(ConnectivityMode Mode, Uri Address, TimeSpan Timeout);
 
 /// <summary>Every vendor stand-in's options, as the tester file gives them.</summary>
-public sealed record VendorOptions(AttributionOptions Attribution, ScreenOptions Screen, RegionOptions Region, ConnectivityOptions Connectivity)
+public sealed record VendorOptions(
+    AttributionOptions Attribution,
+    ScreenOptions Screen,
+    RegionOptions Region,
+    ConnectivityOptions Connectivity,
+    MediationOptions Mediation)
 {
     public static VendorOptions Defaults { get; } = new(
         new AttributionOptions(ConversionMode.Organic, "desktop_network", "desktop_campaign", TimeSpan.FromSeconds(1.5)),
         new ScreenOptions(FromMonitor: true, 1080, 1920, 420f),
         new RegionOptions(string.Empty),
-        new ConnectivityOptions(ConnectivityMode.Probe, new Uri("https://www.example.com/"), TimeSpan.FromSeconds(5)));
+        new ConnectivityOptions(ConnectivityMode.Probe, new Uri("https://www.example.com/"), TimeSpan.FromSeconds(5)),
+        MediationOptions.Defaults);
 }

@@ -9,7 +9,7 @@ namespace Zandel.Platform.Standins.Vendors;
 /// The tester's file of vendor stand-in options in the data folder, written with the defaults on first start.
 /// A value of the wrong kind keeps its default and an unknown key is warned about, so a typo never stops the game.
 /// </summary>
-public static class VendorTesterFile
+public static partial class VendorTesterFile
 {
     public const string FileName = "vendor-standins.json";
 
@@ -43,6 +43,22 @@ public static class VendorTesterFile
             "mode": "probe",
             "url": "https://www.example.com/",
             "timeoutSeconds": 5
+          },
+          // Ad mediation. The SDK is up "initializeDelaySeconds" after it starts; a load answers after
+          // "loadDelaySeconds". Each format's fill is "always", "never" or a list such as "fill fail fail", one word
+          // per load in turn, starting over at the end. Revenues are USD per impression. "refuseShow": true answers
+          // every interstitial and rewarded show with a display failure. A rewarded video plays "videoSeconds".
+          "mediation": {
+            "initializeDelaySeconds": 1,
+            "loadDelaySeconds": 1.5,
+            "interstitialFill": "always",
+            "rewardedFill": "always",
+            "bannerFill": "always",
+            "interstitialRevenue": 0.012,
+            "rewardedRevenue": 0.025,
+            "bannerRevenue": 0.0008,
+            "refuseShow": false,
+            "videoSeconds": 15
           }
         }
         """;
@@ -118,6 +134,9 @@ public static class VendorTesterFile
                     break;
                 case "connectivity":
                     options = options with { Connectivity = ReadConnectivity(section.Value, defaults.Connectivity, warn) };
+                    break;
+                case "mediation":
+                    options = options with { Mediation = ReadMediation(section.Value, defaults.Mediation, warn) };
                     break;
                 default:
                     warn.Unknown(section.Name);

@@ -35,7 +35,7 @@ public sealed class VendorTesterFileTests
               "screen": { "fromMonitor": false, "widthPixels": 720, "heightPixels": -1, "dpi": "high" },
               "region": { "isoCountry": " DEU " },
               "connectivity": { "mode": "sometimes", "url": "ftp://files.example", "timeoutSeconds": 0 },
-              "mediation": {},
+              "payments": {},
               "social": 3,
             }
             """,
@@ -48,7 +48,7 @@ public sealed class VendorTesterFileTests
         Assert.Equal(defaults.Connectivity, options.Connectivity);
         var warnings = capture.Lines.Select(l => l.Message).ToList();
         Assert.All(capture.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
-        foreach (var named in new[] { "attribution.colour", "screen.heightPixels", "screen.dpi", "connectivity.mode", "connectivity.url", "connectivity.timeoutSeconds", "\"mediation\"", "\"social\"" })
+        foreach (var named in new[] { "attribution.colour", "screen.heightPixels", "screen.dpi", "connectivity.mode", "connectivity.url", "connectivity.timeoutSeconds", "\"payments\"", "\"social\"" })
         {
             Assert.Single(warnings, w => w.Contains(named, StringComparison.Ordinal));
         }
