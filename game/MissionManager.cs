@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zandel.Platform.Animation;
 using Zandel.Platform.Scenes;
 using Zandel.Platform.Tweens;
@@ -99,13 +98,7 @@ public sealed class MissionManager : Component
         ShowTripleCollect();
         scripts.gpuController.FingerUp();
 
-        Engine.Tweens.Kill(panel);
-        Engine.Tweens.Kill(background);
-        panel.Active = true;
-        panel.Scale = Vector2.Zero;
-        background.Color = background.Color.WithAlpha(0f);
-        Engine.Tweens.Scale(panel, 1f, 0.3f);
-        Engine.Tweens.Color(background, background.Color.WithAlpha(0.5f), 1f);
+        ModalBox.Open(Engine.Tweens, panel, background, 0.3f, Ease.OutQuad, 0.5f, 1f);
         rewardText.Text = "+ " + scripts.moneyTextConverter.ConvertMoneyToString(currentMission.reward);
         giftBoxAnimator.SetTrigger("Closed");
     }
