@@ -15,6 +15,7 @@ public sealed class MissionManager : Component
 {
     public const string X3CollectReward = "X3_Collect_For_Giftbox";
     public const string OpenTrigger = "Open";
+    public const string ClosedTrigger = "Closed";
     public const float CloseDelaySeconds = 2f;
 
     public ScriptsContainer scripts = null!;
@@ -59,7 +60,7 @@ public sealed class MissionManager : Component
 
     public UiElement collectX3ButtonPassiveObj = null!;
 
-    // The reward of this opening has been paid (or a triple collect is on its way): a second collect does nothing.
+    // The reward of this opening has been paid: a second collect (a late video success included) does nothing.
     private bool _collected;
     private Action? _closed;
 
@@ -100,7 +101,7 @@ public sealed class MissionManager : Component
 
         ModalBox.Open(Engine.Tweens, panel, background, 0.3f, Ease.OutQuad, 0.5f, 1f);
         rewardText.Text = "+ " + scripts.moneyTextConverter.ConvertMoneyToString(currentMission.reward);
-        giftBoxAnimator.SetTrigger("Closed");
+        giftBoxAnimator.SetTrigger(ClosedTrigger);
     }
 
     /// <summary>The gift box button: the box opens and shows the reward and the collect buttons.</summary>

@@ -110,7 +110,7 @@ public static partial class GameScene
     {
         var tweens = engine.Tweens;
         var animator = engine.Scene.CreateObject("GiftBoxAnimator").AddComponent<Animator>();
-        animator.On("Closed", () =>
+        animator.On(MissionManager.ClosedTrigger, () =>
         {
             foreach (var element in new[] { gift, lid, hint, reward })
             {
