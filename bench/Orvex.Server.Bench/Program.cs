@@ -6,14 +6,16 @@ using Orvex.Server.Bench;
 using Orvex.Server.Tests;
 
 // Events accepted per second by "api/event" on loopback, on SQLite and on PostgreSQL, each against the same
-// server's empty endpoint in the same run. Options: --seconds N (per measurement, 5), --clients N (32),
-// --postgres CONNECTION (else a throwaway cluster is started, where PostgreSQL is installed).
-var seconds = Option("--seconds", 5);
+// server's empty endpoint in the same run. The two alternate for a few rounds and the medians are shown, so that a
+// change of load on the machine shifts both alike. Options: --seconds N (per measurement, 3), --rounds N (5),
+// --clients N (32), --postgres CONNECTION (else a throwaway cluster is started, where PostgreSQL is installed).
+var seconds = Option("--seconds", 3);
+var rounds = Option("--rounds", 5);
 var clients = Option("--clients", 32);
 var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault();
 
-Console.WriteLine($"{clients} clients, {seconds} s per measurement, {Environment.ProcessorCount} cores");
-Console.WriteLine($"{"store",-11} {"empty 204/s",12} {"api/event/s",12} {"ratio",7}");
+Console.WriteLine($"{clients} clients, {rounds} rounds of {seconds} s per endpoint, {Environment.ProcessorCount} cores");
+Console.WriteLine($"{"store",-11} {"empty 204/s",12} {"api/event/s",12} {"ratio",7}  (medians)");
 var dataDir = Path.Combine(Path.GetTempPath(), "orvex-bench-" + Guid.NewGuid().ToString("N"));
 try
 {
@@ -60,15 +62,28 @@ async Task MeasureAsync(string store, Action<OrvexOptions> options)
         var warmUp = TimeSpan.FromSeconds(1);
         await EventLoad.RequestsPerSecondAsync(http, "health", body, clients, warmUp);
         await EventLoad.RequestsPerSecondAsync(http, "api/event", body, clients, warmUp);
-        var empty = await EventLoad.RequestsPerSecondAsync(http, "health", body, clients, TimeSpan.FromSeconds(seconds));
-        var events = await EventLoad.RequestsPerSecondAsync(http, "api/event", body, clients, TimeSpan.FromSeconds(seconds));
-        Console.WriteLine($"{store,-11} {empty,12:F0} {events,12:F0} {events / empty,7:P1}");
+        var measured = new List<(double Empty, double Events)>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var empty = await EventLoad.RequestsPerSecondAsync(http, "health", body, clients, TimeSpan.FromSeconds(seconds));
+            var events = await EventLoad.RequestsPerSecondAsync(http, "api/event", body, clients, TimeSpan.FromSeconds(seconds));
+            measured.Add((empty, events));
+        }
+
+        Console.WriteLine($"{store,-11} {Median(measured.Select(m => m.Empty)),12:F0} {Median(measured.Select(m => m.Events)),12:F0} " +
+            $"{Median(measured.Select(m => m.Events / m.Empty)),7:P1}");
     }
     finally
     {
         await app.StopAsync();
         await app.DisposeAsync();
     }
+}
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted[sorted.Length / 2];
 }
 
 int Option(string name, int fallback) =>

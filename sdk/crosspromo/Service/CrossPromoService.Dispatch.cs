@@ -1,0 +1,72 @@
+namespace Vantic.CrossPromo;
+
+public sealed partial class CrossPromoService
+{
+    /// <summary>
+    /// Moves the placement's queue on and offers the impression to the targets, highest priority first, until one
+    /// handles it. Fire and forget: nothing a target does reaches the caller.
+    /// </summary>
+    public void ExecuteImpression(AdUnit adUnit, DisplayedAdInfo info) => _ = ExecuteImpressionAsync(adUnit, info);
+
+    /// <summary>Offers the click to the targets, highest priority first, until one handles it; always completes normally.</summary>
+    public async Task ExecuteClickAsync(AdUnit adUnit, DisplayedAdInfo info)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(info);
+            foreach (var target in clickTargets.ToArray())
+            {
+                try
+                {
+                    if (await target.ExecuteClick(adUnit, info).ConfigureAwait(false))
+                    {
+                        return;
+                    }
+                }
+                catch (Exception error)
+                {
+                    Log.WarningFormat("[cp] Error when processing click.\n{0}", error);
+                }
+            }
+
+            Log.Warning("[cp] Could not find suitable target for invoking click!");
+        }
+        catch (Exception error)
+        {
+            Log.ErrorFormat("[cp] Unexpected error while processing click.\n {0}.", error.Message);
+        }
+    }
+
+    internal async Task ExecuteImpressionAsync(AdUnit adUnit, DisplayedAdInfo info)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(info);
+            if (_controllers.TryGetValue(adUnit, out var controller))
+            {
+                controller.AdvanceQueue(info.placementIdentifier);
+            }
+
+            foreach (var target in impressionTargets.ToArray())
+            {
+                try
+                {
+                    if (await target.ExecuteImpression(adUnit, info).ConfigureAwait(false))
+                    {
+                        return;
+                    }
+                }
+                catch (Exception error)
+                {
+                    Log.WarningFormat("[cp] Error when processing impression.\n{0}", error);
+                }
+            }
+
+            Log.Warning("[cp] Could not find suitable target for impression!");
+        }
+        catch (Exception error)
+        {
+            Log.ErrorFormat("[cp] Unexpected error while processing impression.\n {0}.", error.Message);
+        }
+    }
+}
