@@ -56,6 +56,20 @@ public sealed class CampaignPageTests
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
     }
 
+    [Fact]
+    public async Task Behind_a_proxy_the_public_address_is_handed_out_and_is_the_pages_own_origin()
+    {
+        await using var server = await TestServer.StartSqliteAsync(publicUrl: "https://orvex.example/promo");
+        var banner = (await server.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner")[0];
+        Assert.StartsWith("https://orvex.example/promo/track/click/", banner.GetProperty("click_url").GetString());
+        Assert.StartsWith("https://orvex.example/promo/ads/", banner.GetProperty("assets").GetProperty("standard").GetString());
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = Form() };
+        request.Headers.Add("Origin", "https://orvex.example");
+        request.Headers.Add("Sec-Fetch-Site", "same-origin");
+        Assert.Equal(HttpStatusCode.Redirect, (await server.Http.SendAsync(request)).StatusCode);
+    }
+
     private static FormUrlEncodedContent Form(params (string Key, string Value)[] changes)
     {
         var fields = new Dictionary<string, string>

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Orvex.Server.Protocol;
 using Orvex.Server.Storage;
 
@@ -21,9 +22,9 @@ internal static class CampaignPage
                 campaigns = counts.Select(c => new { id = c.Campaign.Id, live = c.Campaign.Live, served = c.Served, impressions = c.Impressions, clicks = c.Clicks }),
             });
         });
-        app.MapPost("/campaigns", async (HttpContext context, CampaignStore store, CancellationToken cancel) =>
+        app.MapPost("/campaigns", async (HttpContext context, CampaignStore store, IOptions<OrvexOptions> options, CancellationToken cancel) =>
         {
-            if (!SameOrigin.Allows(context.Request))
+            if (!SameOrigin.Allows(context.Request, options.Value.PublicUrl))
             {
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
@@ -40,9 +41,9 @@ internal static class CampaignPage
                 return await PageAsync(store, reason, StatusCodes.Status400BadRequest, cancel);
             }
         }).DisableAntiforgery();
-        app.MapPost("/campaigns/{id:long}/live", async (long id, HttpContext context, CampaignStore store, CancellationToken cancel) =>
+        app.MapPost("/campaigns/{id:long}/live", async (long id, HttpContext context, CampaignStore store, IOptions<OrvexOptions> options, CancellationToken cancel) =>
         {
-            if (!SameOrigin.Allows(context.Request))
+            if (!SameOrigin.Allows(context.Request, options.Value.PublicUrl))
             {
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
