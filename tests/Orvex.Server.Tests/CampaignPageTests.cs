@@ -39,6 +39,18 @@ public sealed class CampaignPageTests
     }
 
     [Theory]
+    [InlineData("campaigns")]
+    [InlineData("campaigns/1/live")]
+    public async Task A_post_that_is_not_a_form_is_a_400(string path)
+    {
+        await using var server = await TestServer.StartSqliteAsync();
+        using var answer = await server.PostJsonAsync(path, "{\"live\":\"0\"}");
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
+    }
+
+    [Theory]
     [InlineData("Origin", "http://elsewhere.example")]
     [InlineData("Origin", "null")]
     [InlineData("Sec-Fetch-Site", "cross-site")]

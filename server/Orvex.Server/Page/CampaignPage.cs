@@ -31,7 +31,7 @@ internal static class CampaignPage
 
             try
             {
-                var form = await context.Request.ReadFormAsync(cancel);
+                var form = await ReadFormAsync(context.Request, cancel);
                 await store.AddCampaignAsync(CampaignForm.Parse(form, await store.FileNamesAsync(cancel)), cancel);
                 return Results.Redirect("/", permanent: false, preserveMethod: false);
             }
@@ -48,10 +48,18 @@ internal static class CampaignPage
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
 
+            if (!context.Request.HasFormContentType)
+            {
+                return Results.BadRequest();
+            }
+
             var form = await context.Request.ReadFormAsync(cancel);
             return await store.SetLiveAsync(id, form["live"] == "1", cancel) ? Results.Redirect("/") : Results.NotFound();
         }).DisableAntiforgery();
     }
+
+    private static Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancel) =>
+        request.HasFormContentType ? request.ReadFormAsync(cancel) : throw new ProtocolException("The page sends a form; this was something else.");
 
     private static async Task<IResult> PageAsync(CampaignStore store, string? error, int status, CancellationToken cancel)
     {
