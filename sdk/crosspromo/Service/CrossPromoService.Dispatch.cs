@@ -25,7 +25,7 @@ public sealed partial class CrossPromoService
         }
     }
 
-    internal async Task ExecuteImpressionAsync(AdUnit adUnit, DisplayedAdInfo info)
+    private async Task ExecuteImpressionAsync(AdUnit adUnit, DisplayedAdInfo info)
     {
         try
         {
