@@ -1,0 +1,23 @@
+using BrevonSdk.Startup;
+
+namespace BrevonSdk.Tests.Support;
+
+/// <summary>An ad stack that only records what the start-up asked of it.</summary>
+internal sealed class RecordingAdStack : IAdStack
+{
+    public List<string> Calls { get; } = [];
+
+    public bool Started => Calls.Any(c => c.StartsWith("Start", StringComparison.Ordinal));
+
+    public void CreateMechanisms() => Calls.Add(nameof(CreateMechanisms));
+
+    public void EnsureBanner()
+    {
+        if (!Calls.Contains(nameof(EnsureBanner)))
+        {
+            Calls.Add(nameof(EnsureBanner));
+        }
+    }
+
+    public void Start(bool privacyPolicyConsent, bool autoInterstitialCaching) => Calls.Add($"Start({privacyPolicyConsent}, {autoInterstitialCaching})");
+}
