@@ -66,7 +66,7 @@ public sealed class MissionManager : Component
 
     public void Load()
     {
-        collectedMoney = StoredMoney.Read(Engine.Settings, SettingsKeys.CollectedMoneyForMission, SettingsKeys.DefaultCollectedMoney);
+        collectedMoney = StoredMoney.ReadBalance(Engine.Settings, SettingsKeys.CollectedMoneyForMission, SettingsKeys.DefaultCollectedMoney);
         missionId = Math.Max(0, Engine.Settings.GetInt(SettingsKeys.CurrentMissionId, 0));
         currentMission = MissionAt(missionId);
         ShowProgress();
