@@ -14,7 +14,7 @@ public static class Brevon
     private static BrevonFacade? _instance;
     private static bool _wasDestroyed;
     private static BrevonVendors _vendors = BrevonVendors.None;
-    private static Func<BrevonFacade, IAdStack> _createAdStack = static _ => new NoAdStack();
+    private static Func<BrevonFacade, IAdStack>? _createAdStack;
 
     public static event Action? VideoSuccessEvent { add => Events.VideoSuccessEvent += value; remove => Events.VideoSuccessEvent -= value; }
 
@@ -84,7 +84,15 @@ public static class Brevon
             return;
         }
 
-        _instance = BrevonFacade.Start(new BrevonSeams(engine, StaticSdkCore.Instance, VanticPlatform.Settings, BrevonSdk.LocalConfig.LocalConfiguration.LoadShipped, _vendors, Events, _createAdStack));
+        var vendors = _vendors;
+        _instance = BrevonFacade.Start(new BrevonSeams(
+            engine,
+            StaticSdkCore.Instance,
+            VanticPlatform.Settings,
+            BrevonSdk.LocalConfig.LocalConfiguration.LoadShipped,
+            vendors,
+            Events,
+            _createAdStack ?? (facade => new MediationAdStack(facade, facade.Object, vendors.Mediation))));
         if (_instance.WasDestroyed)
         {
             _wasDestroyed = true;
@@ -97,6 +105,26 @@ public static class Brevon
     public static string GetParameter(string key) => Instance?.GetParameter(key) ?? string.Empty;
 
     public static string GetAppId() => GetLocalParameter("appId");
+
+    public static bool IsInterstitialReady(string placement) => Instance?.IsInterstitialReady(placement) ?? false;
+
+    /// <summary>Shows an interstitial at <paramref name="placement"/>; the banner steps aside first when one is ready.</summary>
+    public static void ShowInterstitial(string placement) => Instance?.ShowInterstitial(placement);
+
+    public static bool IsRewardedReady(string placement, bool withCP) => Instance?.IsRewardedReady(placement, withCP) ?? false;
+
+    public static bool IsRewardedShowed() => Instance?.IsRewardedShowed() ?? false;
+
+    /// <summary>Shows a rewarded video at <paramref name="placement"/>; the outcome comes as one of the video events.</summary>
+    public static void ShowRewarded(string placement) => Instance?.ShowRewarded(placement);
+
+    public static void ShowBanner() => Instance?.ShowBanner();
+
+    public static void HideBanner() => Instance?.HideBanner();
+
+    public static void StartCachingInterstitial() => Instance?.StartCachingInterstitial();
+
+    public static void TrackNoRewardedVideo(string placement) => Instance?.TrackNoRewardedVideo(placement);
 
     public static void SetReviewMode(bool reviewMode) => Instance?.SetReviewMode(reviewMode);
 
@@ -139,7 +167,7 @@ public static class Brevon
         _instance = null;
         _wasDestroyed = false;
         _vendors = BrevonVendors.None;
-        _createAdStack = static _ => new NoAdStack();
+        _createAdStack = null;
         Events = new BrevonEvents();
         BrevonSdk.Device.WhitelistMechanism.Reset();
         BrevonSdk.Attribution.ConversionReporter.Reset();
