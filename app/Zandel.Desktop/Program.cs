@@ -39,7 +39,7 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
-using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash }))
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);

@@ -34,6 +34,7 @@ public sealed class DesktopPlugins : IDisposable
         Locale = new JavaLocalePlugin(engine);
         Activity = new PlayerActivityPlugin(engine, folders);
         Bundles = new AndroidBundlePlugin(engine);
+        MainThread = new MainThreadPlugin(engine, CrashReporting, options.RealCrash);
     }
 
     public RemoteConfigPlugin RemoteConfig { get; }
@@ -56,9 +57,11 @@ public sealed class DesktopPlugins : IDisposable
 
     public AndroidBundlePlugin Bundles { get; }
 
+    public MainThreadPlugin MainThread { get; }
+
     /// <summary>Every plug-in, each under the class name it answers to.</summary>
     public IEnumerable<DesktopPlugin> All =>
-        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles];
+        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles, MainThread];
 
     /// <summary>
     /// Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts before
