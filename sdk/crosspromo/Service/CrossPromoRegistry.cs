@@ -1,3 +1,5 @@
+using Vantic.CrossPromo.Orvex;
+
 namespace Vantic.CrossPromo;
 
 /// <summary>
@@ -14,9 +16,13 @@ public sealed class CrossPromoRegistry
 
     public IReadOnlyList<Func<CrossPromoHttp, IClickTarget>> ClickTargets => _clickTargets;
 
-    /// <summary>The generic targets: the impression ping, the store redirect and the browser fallback.</summary>
+    /// <summary>
+    /// The Orvex source, the impression ping, the Orvex event report, the store redirect and the browser fallback.
+    /// </summary>
     public static CrossPromoRegistry WithBuiltIns() => new CrossPromoRegistry()
+        .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, static http => new OrvexWaterfallSource(http))
         .AddImpressionTarget(static http => new DefaultImpressionTarget(http))
+        .AddImpressionTarget(static http => new OrvexImpressionTarget(http))
         .AddClickTarget(static http => new DefaultClickTarget(http))
         .AddClickTarget(static http => new RedirectAndOpenStoreClickTarget(http));
 
