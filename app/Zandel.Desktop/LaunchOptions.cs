@@ -4,12 +4,12 @@ using Zandel.Game;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, Uri? Orvex = null)
 {
     public const int DefaultFps = 60;
 
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--orvex URL]
           --frames N           run N frames (N >= 1), then exit
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
@@ -23,6 +23,8 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
+          --orvex URL          take cross-promotion adverts from the Orvex server at URL (default: the configured
+                               one, http://127.0.0.1:5180/ on a desktop build); plain http only to this machine
         """;
 
     /// <summary>Reads the arguments; on a mistake gives null and says what is wrong.</summary>
@@ -51,7 +53,7 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--fps"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--fps" or "--orvex"))
             {
                 error = $"Unknown option '{name}'.";
                 return null;
@@ -92,6 +94,15 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                     }
 
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--orvex":
+                    if (!Vantic.CrossPromo.Orvex.OrvexEndpoint.TryBuild(value, Vantic.CrossPromo.Orvex.OrvexEndpoint.QueuePath, out _))
+                    {
+                        error = $"--orvex wants the server's https address (or http to this machine), such as http://127.0.0.1:5180/, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Orvex = new Uri(value) };
                     break;
                 default:
                     options = options with { DataDir = value };

@@ -42,7 +42,7 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOp
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
-    VanticStartup.Run(host.Engine, SdkServices.Registry());
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex));
     ScriptsContainer scripts;
     try
     {

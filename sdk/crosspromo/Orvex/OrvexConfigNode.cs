@@ -75,6 +75,23 @@ public sealed class OrvexConfigNode : ConfigNode, IVersionedConfigNode
         _ => false,
     };
 
+    /// <summary>
+    /// The node pointed at another server (a local one, from the app's command line): its endpoints and its
+    /// banner page, which that server serves at "ads/banner.html".
+    /// </summary>
+    public OrvexConfigNode PointedAt(Uri? server)
+    {
+        if (server is null)
+        {
+            return this;
+        }
+
+        var copy = (OrvexConfigNode)MemberwiseClone();
+        copy.serviceUrl = server.AbsoluteUri;
+        copy.bannerHtmlContainer = new Uri(server, "ads/banner.html").AbsoluteUri;
+        return copy;
+    }
+
     public bool UpgradeVersion()
     {
         if (!string.Equals(serviceUrl, PlainDefaultServiceUrl, StringComparison.Ordinal))

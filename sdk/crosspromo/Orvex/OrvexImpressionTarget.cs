@@ -9,7 +9,8 @@ namespace Vantic.CrossPromo.Orvex;
 /// analytics consent (nothing is sent without it) and the advertising-identifier consent (the identifier is sent
 /// only while it is granted). Handled means the server took the event: a 2xx answer.
 /// </summary>
-public sealed class OrvexImpressionTarget(CrossPromoHttp http) : IImpressionTarget
+/// <param name="server">A server to report to instead of the configured one; null for the configured one.</param>
+public sealed class OrvexImpressionTarget(CrossPromoHttp http, Uri? server = null) : IImpressionTarget
 {
     public const string DefaultIdfa = OrvexIdentifier.Zero;
 
@@ -92,7 +93,7 @@ public sealed class OrvexImpressionTarget(CrossPromoHttp http) : IImpressionTarg
     /// <summary>Posts the event once; true when the server answered 2xx. Failures are logged, never thrown.</summary>
     internal async Task<bool> SendRequest(EventPayload payload)
     {
-        var config = (Core.Config ?? ConfigTools.LoadConfig()).GetDeserializedPropertyTree<OrvexConfigNode>(OrvexConfigNode.NodeKey);
+        var config = (Core.Config ?? ConfigTools.LoadConfig()).GetDeserializedPropertyTree<OrvexConfigNode>(OrvexConfigNode.NodeKey).PointedAt(server);
         if (!OrvexEndpoint.TryBuild(config.serviceUrl, OrvexEndpoint.EventPath, out var url))
         {
             Log.Error(OrvexEndpoint.Refusal(config.serviceUrl));

@@ -21,6 +21,7 @@ public sealed class OrvexWaterfallSource : IWaterfallsSource
 
     private readonly CrossPromoHttp _http;
     private readonly TimeProvider _time;
+    private readonly Uri? _server;
     private readonly object _gate = new();
     private Func<AdUnit, IAdUnitController>? _getAdController;
     private OrvexConfigNode? _config;
@@ -34,12 +35,14 @@ public sealed class OrvexWaterfallSource : IWaterfallsSource
     }
 
     /// <param name="time">Times the pause between attempts.</param>
-    public OrvexWaterfallSource(CrossPromoHttp http, TimeProvider time)
+    /// <param name="server">A server to use instead of the configured one; null for the configured one.</param>
+    public OrvexWaterfallSource(CrossPromoHttp http, TimeProvider time, Uri? server = null)
     {
         ArgumentNullException.ThrowIfNull(http);
         ArgumentNullException.ThrowIfNull(time);
         _http = http;
         _time = time;
+        _server = server;
     }
 
     public string idfa { get; private set; } = OrvexIdentifier.Zero;
@@ -57,7 +60,7 @@ public sealed class OrvexWaterfallSource : IWaterfallsSource
         lock (_gate)
         {
             _getAdController = getAdController;
-            _config = (Core.Config ?? ConfigTools.LoadConfig()).GetDeserializedPropertyTree<OrvexConfigNode>(OrvexConfigNode.NodeKey);
+            _config = (Core.Config ?? ConfigTools.LoadConfig()).GetDeserializedPropertyTree<OrvexConfigNode>(OrvexConfigNode.NodeKey).PointedAt(_server);
             _lifetime = new CancellationTokenSource();
             _requestStarted = 0;
         }

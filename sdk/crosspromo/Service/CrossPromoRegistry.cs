@@ -19,10 +19,11 @@ public sealed class CrossPromoRegistry
     /// <summary>
     /// The Orvex source, the impression ping, the Orvex event report, the store redirect and the browser fallback.
     /// </summary>
-    public static CrossPromoRegistry WithBuiltIns() => new CrossPromoRegistry()
-        .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, static http => new OrvexWaterfallSource(http))
+    /// <param name="orvexServer">An Orvex server to use instead of the configured one (a local one); null for the configured one.</param>
+    public static CrossPromoRegistry WithBuiltIns(Uri? orvexServer = null) => new CrossPromoRegistry()
+        .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, http => new OrvexWaterfallSource(http, TimeProvider.System, orvexServer))
         .AddImpressionTarget(static http => new DefaultImpressionTarget(http))
-        .AddImpressionTarget(static http => new OrvexImpressionTarget(http))
+        .AddImpressionTarget(http => new OrvexImpressionTarget(http, orvexServer))
         .AddClickTarget(static http => new DefaultClickTarget(http))
         .AddClickTarget(static http => new RedirectAndOpenStoreClickTarget(http));
 
