@@ -130,7 +130,9 @@ public sealed class InternetConnectionScript : Singleton<InternetConnectionScrip
         panelClosed = true;
         Engine.Clock.ReleasePause(this);
         _panelOff ??= () => ConnectionErrorPanel.Active = false;
-        Engine.Tweens.Color(ConnectionErrorPanelBG, ConnectionErrorPanelBG.Color.WithAlpha(0f), 0.3f);
-        Engine.Tweens.Scale(ConnectionErrorPanel, 0f, 0.3f).SetDelay(0.1f).SetEase(Ease.InBack).OnComplete(_panelOff);
+
+        // On real time: another pause (a dialog, an advert) must not leave the panel standing half closed.
+        Engine.Tweens.Color(ConnectionErrorPanelBG, ConnectionErrorPanelBG.Color.WithAlpha(0f), 0.3f).SetIgnoreTimeScale();
+        Engine.Tweens.Scale(ConnectionErrorPanel, 0f, 0.3f).SetDelay(0.1f).SetEase(Ease.InBack).SetIgnoreTimeScale().OnComplete(_panelOff);
     }
 }

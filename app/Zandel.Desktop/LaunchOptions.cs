@@ -4,12 +4,12 @@ using Zandel.Game;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, Uri? Orvex = null)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, bool SdkLog = false, Uri? Orvex = null)
 {
     public const int DefaultFps = 60;
 
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--orvex URL]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log] [--orvex URL]
           --frames N           run N frames (N >= 1), then exit
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
@@ -23,6 +23,7 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
+          --sdk-log            show the SDK's own log lines (its development filter) on standard error
           --orvex URL          take cross-promotion adverts from the Orvex server at URL (default: the configured
                                one, http://127.0.0.1:5180/ on a desktop build); plain http only to this machine
         """;
@@ -34,9 +35,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--stats" or "--msaa")
+            if (name is "--stats" or "--msaa" or "--sdk-log")
             {
-                options = name == "--stats" ? options with { Stats = true } : options with { Msaa = true };
+                options = name switch
+                {
+                    "--stats" => options with { Stats = true },
+                    "--msaa" => options with { Msaa = true },
+                    _ => options with { SdkLog = true },
+                };
                 continue;
             }
 

@@ -8,6 +8,7 @@ using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Network;
 using Zandel.Platform.Standins.Plugins;
+using Zandel.Platform.Standins.Vendors;
 
 var launch = LaunchOptions.Parse(args, out var error);
 if (launch is null)
@@ -39,10 +40,12 @@ catch (DisplayUnavailableException noDisplay)
 
 using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
+using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
-    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex));
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
+    Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
@@ -57,4 +60,10 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOp
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     Core.ShutDown();
     return exitCode;
+}
+
+MonitorSize? MonitorOfWindow()
+{
+    var (width, height, widthMm, heightMm) = host.CurrentMonitor();
+    return new MonitorSize(width, height, widthMm, heightMm);
 }

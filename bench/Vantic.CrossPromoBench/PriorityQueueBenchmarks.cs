@@ -6,7 +6,8 @@ namespace Vantic.CrossPromoBench;
 /// <summary>
 /// The same enqueue/dequeue mix through our two queues and the platform's: a queue held at <see cref="Size"/>
 /// entries, each operation dequeuing the most urgent and enqueuing a new entry at a pseudo-random priority.
-/// One operation per invocation is one dequeue plus one enqueue.
+/// One operation per invocation is one dequeue plus one enqueue. <see cref="DistinctPriorities"/> 64 gives many
+/// ties (which our queues break by arrival, the platform's does not); 0 draws continuous priorities.
 /// </summary>
 [MemoryDiagnoser]
 public class PriorityQueueBenchmarks
@@ -22,11 +23,16 @@ public class PriorityQueueBenchmarks
     [Params(16, 1024)]
     public int Size { get; set; }
 
+    [Params(64, 0)]
+    public int DistinctPriorities { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var random = new Random(17);
-        _priorities = Enumerable.Range(0, Size + Operations).Select(_ => (float)random.Next(64)).ToArray();
+        _priorities = Enumerable.Range(0, Size + Operations)
+            .Select(_ => DistinctPriorities > 0 ? random.Next(DistinctPriorities) : random.NextSingle() * 1000f)
+            .ToArray();
         _nodes = Enumerable.Range(0, Size + 1).Select(i => new Node(i)).ToArray();
         _generic = new GenericPriorityQueue<Node, float>(Size + 1);
         _simple = new SimplePriorityQueue<int>();

@@ -87,9 +87,7 @@ public static partial class GameScene
         x3.Add(VideoTag(new Vector2(-205f, 0f), ui));
         x3.Add(Label("Text", "COLLECT X3", new Vector2(50f, 0f), new Vector2(420f, 100f), 66f, ui.Text));
         var ticket = x3.Add(TicketIcon(new Vector2(275f, -62f), ui));
-        var once = reward.Add(new UiButton("CollectButton") { Position = new Vector2(0f, 200f), Size = new Vector2(420f, 110f), Color = Color.Clear });
-        once.Add(Face("Face", once.Size, ui.ButtonActive, ui));
-        once.Add(Label("Text", "COLLECT", Vector2.Zero, new Vector2(380f, 90f), 56f, ui.Text));
+        var once = reward.Add(BoxButton("CollectButton", "COLLECT", new Vector2(0f, 200f), new Vector2(420f, 110f), 56f, ui));
 
         box.Clicked += missions.OpenGiftbox;
         x3.Clicked += missions.CollectX3Button;
@@ -112,7 +110,7 @@ public static partial class GameScene
     {
         var tweens = engine.Tweens;
         var animator = engine.Scene.CreateObject("GiftBoxAnimator").AddComponent<Animator>();
-        animator.On("Closed", () =>
+        animator.On(MissionManager.ClosedTrigger, () =>
         {
             foreach (var element in new[] { gift, lid, hint, reward })
             {

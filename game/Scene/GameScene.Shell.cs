@@ -51,15 +51,8 @@ public static partial class GameScene
         ];
         for (var i = 0; i < entries.Length; i++)
         {
-            var entry = panel.Add(new UiButton(entries[i].Label.Replace(" ", string.Empty, StringComparison.Ordinal) + "Cheat")
-            {
-                Position = new Vector2(0f, -120f + (i * 115f)),
-                Size = new Vector2(440f, 96f),
-                Color = Color.Clear,
-            });
-            entry.Add(Face("Face", entry.Size, ui.ButtonActive, ui));
-            entry.Add(Label("Text", entries[i].Label, Vector2.Zero, new Vector2(420f, 80f), 38f, ui.Text));
-            entry.Clicked += entries[i].Action;
+            var name = entries[i].Label.Replace(" ", string.Empty, StringComparison.Ordinal) + "Cheat";
+            panel.Add(BoxButton(name, entries[i].Label, new Vector2(0f, -120f + (i * 115f)), new Vector2(440f, 96f), 38f, ui)).Clicked += entries[i].Action;
         }
 
         button.Clicked += cheats.CheatButton;
@@ -82,17 +75,8 @@ public static partial class GameScene
         });
         sign.Add(Label("Mark", "!", new Vector2(0f, 4f), new Vector2(170f, 170f), 128f, Color.White));
         window.Add(Label("Title", "NO CONNECTION", new Vector2(0f, -85f), new Vector2(780f, 90f), 70f, ui.Money));
-        window.Add(new UiText("Text", "The game needs the internet. Check your connection, then try again.")
-        {
-            Position = new Vector2(0f, 60f),
-            Size = new Vector2(700f, 160f),
-            FontSize = 44f,
-            Color = ui.Text,
-            Wrap = true,
-        });
-        var retry = window.Add(new UiButton("RetryButton") { Position = new Vector2(0f, 270f), Size = new Vector2(480f, 130f), Color = Color.Clear });
-        retry.Add(Face("Face", retry.Size, ui.ButtonActive, ui));
-        retry.Add(Label("Text", "RETRY", Vector2.Zero, new Vector2(440f, 100f), 66f, ui.Text));
+        window.Add(BodyText("The game needs the internet. Check your connection, then try again.", new Vector2(0f, 60f), 160f, ui));
+        var retry = window.Add(BoxButton("RetryButton", "RETRY", new Vector2(0f, 270f), new Vector2(480f, 130f), 66f, ui));
 
         retry.Clicked += connection.CheckButton;
         connection.ConnectionErrorPanel = panel;

@@ -69,6 +69,13 @@ public sealed class DesktopHost : GameHost
 
     public RaylibAudioOutput AudioOutput => _audio;
 
+    /// <summary>The window's monitor in pixels and millimetres; the millimetres are 0 when the windowing system does not know them.</summary>
+    public (int WidthPixels, int HeightPixels, int WidthMillimetres, int HeightMillimetres) CurrentMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorPhysicalWidth(monitor), Raylib.GetMonitorPhysicalHeight(monitor));
+    }
+
     /// <summary>Whether the mouse sets the pointer; off while a scripted run drives it instead.</summary>
     public bool MouseDrivesPointer { get; set; } = true;
 

@@ -149,6 +149,8 @@ public class ConnectionCheckTests
         InternetConnectionScript.Instance!.CheckButton();
 
         Assert.True(game.Engine.Clock.IsPaused);
+        game.Host.RunFor(0.5f);
+        Assert.False(InternetConnectionScript.Instance.ConnectionErrorPanel.Active);
         game.Engine.Clock.ReleasePause(other);
         Assert.False(game.Engine.Clock.IsPaused);
     }

@@ -47,4 +47,41 @@ public sealed class ImpressionReportingTests
         Assert.Equal(lifetime, provider.ImpressionTracker!.LifetimeRevenue, 9);
         Assert.Equal(lifetime, double.Parse(settings.GetString(AdImpressionTracker.LifetimeRevenueKey), CultureInfo.InvariantCulture), 9);
     }
+
+    [Theory]
+    [InlineData("true", true, true)]
+    [InlineData("TRUE", false, false)]
+    [InlineData("no", true, false)]
+    public void The_social_sdk_hears_of_a_paid_impression_only_when_remote_configuration_asks_and_it_is_up(string flag, bool socialUp, bool logged)
+    {
+        using var folder = new TempFolder();
+        using var run = SdkRun.Start(folder.Path, new InMemorySettingsStore(), ConsentStatus.Granted);
+        var remote = run.Service<BrevonSdk.RemoteConfig.IFirebaseRemoteConfigService>();
+        run.RunUntil(() => remote.IsRemoteConfigInitialized);
+        File.WriteAllText(run.Plugins.RemoteConfig.FilePath, $$"""{ "values": { "FB_TRACKING_IMPRESSION": "{{flag}}" } }""");
+        remote.FetchRemoteConfig();
+        run.RunUntil(() => remote.IsRemoteConfigLoaded);
+        var sdk = new ScriptedMediationSdk();
+        var social = new ScriptedSocialSdk();
+        if (socialUp)
+        {
+            social.Init(new BrevonSdk.Social.SocialInitOptions("app", true, true, true, true, "en_US"), () => { });
+            social.FinishInit();
+        }
+
+        var facade = new FakeAdsFacade();
+        facade.LocalParameters["applovin_banner_id"] = "banner-unit";
+        var provider = run.Engine.Scene.CreateObject("AppLovinProvider").AddComponent(new AppLovinProvider(sdk, facade, social: social));
+        provider.Initialize(true);
+        sdk.CompleteInitialization();
+        provider.ShowBanner();
+        sdk.Display("banner-unit", revenue: 0.125);
+
+        var purchases = social.Calls.All.Where(call => call.Name == "LogPurchase").ToList();
+        Assert.Equal(logged ? 1 : 0, purchases.Count);
+        if (logged)
+        {
+            Assert.Equal(["0.125", "USD", "ad_platform=appLovinMAX", "ad_source=Scripted Network", "ad_format=", "ad_unit_name=banner-unit"], purchases[0].Arguments);
+        }
+    }
 }

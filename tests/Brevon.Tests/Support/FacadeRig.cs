@@ -21,7 +21,7 @@ internal sealed class FacadeRig : IDisposable
         Host = HeadlessHost.Create(settings: settings ?? new InMemorySettingsStore());
         VanticPlatform.Attach(Host.Engine);
         _capture = new LogCapture(Host.Engine.Log);
-        Owner = Host.Engine.Scene.CreateObject("Brevon");
+        Owner = Host.Engine.Scene.CreateObject("FacadeRig");
         Scheduler = new FacadeScheduler(Host.Engine, Owner);
         Core.With(Analytics);
     }
