@@ -7,14 +7,14 @@ using Vantic.Native;
 /// on the running engine and core. Every call tolerates coming before the start-up has finished, and after the
 /// facade's object was destroyed the calls do nothing. Main thread only.
 /// </summary>
-public static class Brevon
+public static partial class Brevon
 {
     public const string WifiSettingsAction = "android.settings.WIFI_SETTINGS";
 
     private static BrevonFacade? _instance;
     private static bool _wasDestroyed;
     private static BrevonVendors _vendors = BrevonVendors.None;
-    private static Func<BrevonFacade, IAdStack> _createAdStack = static _ => new NoAdStack();
+    private static Func<BrevonFacade, IAdStack> _createAdStack = DefaultAdStack;
 
     public static event Action? VideoSuccessEvent { add => Events.VideoSuccessEvent += value; remove => Events.VideoSuccessEvent -= value; }
 
@@ -124,6 +124,10 @@ public static class Brevon
         }
     }
 
+    /// <summary>The mediation ad stack when the application brings a mediation SDK, else none.</summary>
+    private static IAdStack DefaultAdStack(BrevonFacade facade) =>
+        facade.Vendors.Mediation is { } mediation ? new BrevonSdk.Ads.MediationAdStack(facade, mediation) : new NoAdStack();
+
     internal static void OnDestroyed(BrevonFacade facade)
     {
         if (ReferenceEquals(facade, _instance))
@@ -139,7 +143,7 @@ public static class Brevon
         _instance = null;
         _wasDestroyed = false;
         _vendors = BrevonVendors.None;
-        _createAdStack = static _ => new NoAdStack();
+        _createAdStack = DefaultAdStack;
         Events = new BrevonEvents();
         BrevonSdk.Device.WhitelistMechanism.Reset();
         BrevonSdk.Attribution.ConversionReporter.Reset();

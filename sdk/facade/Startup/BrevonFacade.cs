@@ -73,6 +73,11 @@ public sealed partial class BrevonFacade
 
     internal ISdkCore Core => _seams.Core;
 
+    /// <summary>The facade's engine object, parent of the ad mechanisms and the provider.</summary>
+    internal SceneObject Object => _object;
+
+    internal BrevonVendors Vendors => _seams.Vendors;
+
     private IConsentService? ConsentService => _seams.Core.GetService<IConsentService>();
 
     private IFirebaseRemoteConfigService? RemoteConfig => _seams.Core.GetService<IFirebaseRemoteConfigService>();

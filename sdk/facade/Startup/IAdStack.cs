@@ -11,4 +11,25 @@ public interface IAdStack
 
     /// <summary>Creates and starts the mediation provider and hands it to the mechanisms.</summary>
     void Start(bool privacyPolicyConsent, bool autoInterstitialCaching);
+
+    bool IsInterstitialReady(string placement);
+
+    /// <summary>Shows an interstitial; the banner makes way first when one is ready.</summary>
+    void ShowInterstitial(string placement);
+
+    bool IsRewardedReady(string placement, bool withCP);
+
+    /// <summary>Whether a mediation video is on screen.</summary>
+    bool IsRewardedShowed();
+
+    /// <summary>Shows a rewarded video; the banner makes way first when one is ready.</summary>
+    void ShowRewarded(string placement);
+
+    void ShowBanner();
+
+    /// <summary>The game hides the banner: it is no longer wanted.</summary>
+    void HideBanner();
+
+    /// <summary>Starts loading interstitials when the build loads them only on demand.</summary>
+    void StartCachingInterstitial();
 }

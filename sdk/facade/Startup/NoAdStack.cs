@@ -13,4 +13,30 @@ internal sealed class NoAdStack : IAdStack
 
     public void Start(bool privacyPolicyConsent, bool autoInterstitialCaching) =>
         Vantic.Log.Warning("Brevon :: this build has no mediation provider; no adverts are shown.");
+
+    public bool IsInterstitialReady(string placement) => false;
+
+    public void ShowInterstitial(string placement)
+    {
+    }
+
+    public bool IsRewardedReady(string placement, bool withCP) => false;
+
+    public bool IsRewardedShowed() => false;
+
+    public void ShowRewarded(string placement)
+    {
+    }
+
+    public void ShowBanner()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void StartCachingInterstitial()
+    {
+    }
 }

@@ -20,4 +20,20 @@ internal sealed class RecordingAdStack : IAdStack
     }
 
     public void Start(bool privacyPolicyConsent, bool autoInterstitialCaching) => Calls.Add($"Start({privacyPolicyConsent}, {autoInterstitialCaching})");
+
+    public bool IsInterstitialReady(string placement) => false;
+
+    public void ShowInterstitial(string placement) => Calls.Add($"ShowInterstitial({placement})");
+
+    public bool IsRewardedReady(string placement, bool withCP) => false;
+
+    public bool IsRewardedShowed() => false;
+
+    public void ShowRewarded(string placement) => Calls.Add($"ShowRewarded({placement})");
+
+    public void ShowBanner() => Calls.Add(nameof(ShowBanner));
+
+    public void HideBanner() => Calls.Add(nameof(HideBanner));
+
+    public void StartCachingInterstitial() => Calls.Add(nameof(StartCachingInterstitial));
 }
