@@ -6,7 +6,8 @@ namespace Vantic.CrossPromoBench;
 /// <summary>
 /// The same enqueue/dequeue mix through our two queues and the platform's: a queue held at <see cref="Size"/>
 /// entries, each operation dequeuing the most urgent and enqueuing a new entry at a pseudo-random priority.
-/// One operation per invocation is one dequeue plus one enqueue.
+/// One operation per invocation is one dequeue plus one enqueue. <see cref="DistinctPriorities"/> 64 gives many
+/// ties (which our queues break by arrival, the platform's does not); 0 draws continuous priorities.
 /// </summary>
 [MemoryDiagnoser]
 public class PriorityQueueBenchmarks
@@ -18,24 +19,32 @@ public class PriorityQueueBenchmarks
     private GenericPriorityQueue<Node, float> _generic = null!;
     private SimplePriorityQueue<int> _simple = null!;
     private PriorityQueue<int, float> _platform = null!;
+    private PriorityQueue<Node, float> _platformOfNodes = null!;
 
     [Params(16, 1024)]
     public int Size { get; set; }
+
+    [Params(64, 0)]
+    public int DistinctPriorities { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var random = new Random(17);
-        _priorities = Enumerable.Range(0, Size + Operations).Select(_ => (float)random.Next(64)).ToArray();
+        _priorities = Enumerable.Range(0, Size + Operations)
+            .Select(_ => DistinctPriorities > 0 ? random.Next(DistinctPriorities) : random.NextSingle() * 1000f)
+            .ToArray();
         _nodes = Enumerable.Range(0, Size + 1).Select(i => new Node(i)).ToArray();
         _generic = new GenericPriorityQueue<Node, float>(Size + 1);
         _simple = new SimplePriorityQueue<int>();
         _platform = new PriorityQueue<int, float>(Size + 1);
+        _platformOfNodes = new PriorityQueue<Node, float>(Size + 1);
         for (var i = 0; i < Size; i++)
         {
             _generic.Enqueue(_nodes[i], _priorities[i]);
             _simple.Enqueue(i, _priorities[i]);
             _platform.Enqueue(i, _priorities[i]);
+            _platformOfNodes.Enqueue(_nodes[i], _priorities[i]);
         }
     }
 
@@ -49,6 +58,22 @@ public class PriorityQueueBenchmarks
             var item = _platform.Dequeue();
             sum += item;
             _platform.Enqueue(item, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    // The platform's queue over the same node objects: every heap move then copies a reference, as ours do.
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int PlatformOfNodes()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var node = _platformOfNodes.Dequeue();
+            sum += node.Id;
+            _platformOfNodes.Enqueue(node, priorities[Size + i]);
         }
 
         return sum;

@@ -7,14 +7,14 @@ using Vantic.Native;
 /// on the running engine and core. Every call tolerates coming before the start-up has finished, and after the
 /// facade's object was destroyed the calls do nothing. Main thread only.
 /// </summary>
-public static partial class Brevon
+public static class Brevon
 {
     public const string WifiSettingsAction = "android.settings.WIFI_SETTINGS";
 
     private static BrevonFacade? _instance;
     private static bool _wasDestroyed;
     private static BrevonVendors _vendors = BrevonVendors.None;
-    private static Func<BrevonFacade, IAdStack> _createAdStack = DefaultAdStack;
+    private static Func<BrevonFacade, IAdStack>? _createAdStack;
 
     public static event Action? VideoSuccessEvent { add => Events.VideoSuccessEvent += value; remove => Events.VideoSuccessEvent -= value; }
 
@@ -84,7 +84,15 @@ public static partial class Brevon
             return;
         }
 
-        _instance = BrevonFacade.Start(new BrevonSeams(engine, StaticSdkCore.Instance, VanticPlatform.Settings, BrevonSdk.LocalConfig.LocalConfiguration.LoadShipped, _vendors, Events, _createAdStack));
+        var vendors = _vendors;
+        _instance = BrevonFacade.Start(new BrevonSeams(
+            engine,
+            StaticSdkCore.Instance,
+            VanticPlatform.Settings,
+            BrevonSdk.LocalConfig.LocalConfiguration.LoadShipped,
+            vendors,
+            Events,
+            _createAdStack ?? (facade => new MediationAdStack(facade, facade.Object, vendors.Mediation))));
         if (_instance.WasDestroyed)
         {
             _wasDestroyed = true;
@@ -97,6 +105,26 @@ public static partial class Brevon
     public static string GetParameter(string key) => Instance?.GetParameter(key) ?? string.Empty;
 
     public static string GetAppId() => GetLocalParameter("appId");
+
+    public static bool IsInterstitialReady(string placement) => Instance?.IsInterstitialReady(placement) ?? false;
+
+    /// <summary>Shows an interstitial at <paramref name="placement"/>; the banner steps aside first when one is ready.</summary>
+    public static void ShowInterstitial(string placement) => Instance?.ShowInterstitial(placement);
+
+    public static bool IsRewardedReady(string placement, bool withCP) => Instance?.IsRewardedReady(placement, withCP) ?? false;
+
+    public static bool IsRewardedShowed() => Instance?.IsRewardedShowed() ?? false;
+
+    /// <summary>Shows a rewarded video at <paramref name="placement"/>; the outcome comes as one of the video events.</summary>
+    public static void ShowRewarded(string placement) => Instance?.ShowRewarded(placement);
+
+    public static void ShowBanner() => Instance?.ShowBanner();
+
+    public static void HideBanner() => Instance?.HideBanner();
+
+    public static void StartCachingInterstitial() => Instance?.StartCachingInterstitial();
+
+    public static void TrackNoRewardedVideo(string placement) => Instance?.TrackNoRewardedVideo(placement);
 
     public static void SetReviewMode(bool reviewMode) => Instance?.SetReviewMode(reviewMode);
 
@@ -124,10 +152,6 @@ public static partial class Brevon
         }
     }
 
-    /// <summary>The mediation ad stack when the application brings a mediation SDK, else none.</summary>
-    private static IAdStack DefaultAdStack(BrevonFacade facade) =>
-        facade.Vendors.Mediation is { } mediation ? new BrevonSdk.Ads.MediationAdStack(facade, mediation) : new NoAdStack();
-
     internal static void OnDestroyed(BrevonFacade facade)
     {
         if (ReferenceEquals(facade, _instance))
@@ -143,7 +167,7 @@ public static partial class Brevon
         _instance = null;
         _wasDestroyed = false;
         _vendors = BrevonVendors.None;
-        _createAdStack = DefaultAdStack;
+        _createAdStack = null;
         Events = new BrevonEvents();
         BrevonSdk.Device.WhitelistMechanism.Reset();
         BrevonSdk.Attribution.ConversionReporter.Reset();

@@ -14,22 +14,10 @@ public sealed partial class CrossPromoService
         try
         {
             ArgumentNullException.ThrowIfNull(info);
-            foreach (var target in clickTargets.ToArray())
+            if (!await OfferAsync(clickTargets.ToArray(), target => target.ExecuteClick(adUnit, info), "[cp] Error when processing click.\n{0}").ConfigureAwait(false))
             {
-                try
-                {
-                    if (await target.ExecuteClick(adUnit, info).ConfigureAwait(false))
-                    {
-                        return;
-                    }
-                }
-                catch (Exception error)
-                {
-                    Log.WarningFormat("[cp] Error when processing click.\n{0}", error);
-                }
+                Log.Warning("[cp] Could not find suitable target for invoking click!");
             }
-
-            Log.Warning("[cp] Could not find suitable target for invoking click!");
         }
         catch (Exception error)
         {
@@ -37,7 +25,7 @@ public sealed partial class CrossPromoService
         }
     }
 
-    internal async Task ExecuteImpressionAsync(AdUnit adUnit, DisplayedAdInfo info)
+    private async Task ExecuteImpressionAsync(AdUnit adUnit, DisplayedAdInfo info)
     {
         try
         {
@@ -47,26 +35,35 @@ public sealed partial class CrossPromoService
                 controller.AdvanceQueue(info.placementIdentifier);
             }
 
-            foreach (var target in impressionTargets.ToArray())
+            if (!await OfferAsync(impressionTargets.ToArray(), target => target.ExecuteImpression(adUnit, info), "[cp] Error when processing impression.\n{0}").ConfigureAwait(false))
             {
-                try
-                {
-                    if (await target.ExecuteImpression(adUnit, info).ConfigureAwait(false))
-                    {
-                        return;
-                    }
-                }
-                catch (Exception error)
-                {
-                    Log.WarningFormat("[cp] Error when processing impression.\n{0}", error);
-                }
+                Log.Warning("[cp] Could not find suitable target for impression!");
             }
-
-            Log.Warning("[cp] Could not find suitable target for impression!");
         }
         catch (Exception error)
         {
             Log.ErrorFormat("[cp] Unexpected error while processing impression.\n {0}.", error.Message);
         }
+    }
+
+    /// <summary>Asks each target in turn until one handles the event; a throwing target is logged and passed over.</summary>
+    private static async Task<bool> OfferAsync<T>(T[] targets, Func<T, Task<bool>> execute, string errorFormat)
+    {
+        foreach (var target in targets)
+        {
+            try
+            {
+                if (await execute(target).ConfigureAwait(false))
+                {
+                    return true;
+                }
+            }
+            catch (Exception error)
+            {
+                Log.WarningFormat(errorFormat, error);
+            }
+        }
+
+        return false;
     }
 }

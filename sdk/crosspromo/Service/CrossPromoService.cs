@@ -71,8 +71,8 @@ public sealed partial class CrossPromoService : ICoreService, ICrossPromoAdSourc
         }
 
         WaterfallsSource = source;
-        InitializeTargets(_registry.ImpressionTargets, impressionTargets, "impression");
-        InitializeTargets(_registry.ClickTargets, clickTargets, "click");
+        InitializeTargets(_registry.ImpressionTargets, impressionTargets, "an impression target");
+        InitializeTargets(_registry.ClickTargets, clickTargets, "a click target");
         _filter.Initialize();
         foreach (var controller in _controllers.Values)
         {
@@ -104,18 +104,8 @@ public sealed partial class CrossPromoService : ICoreService, ICrossPromoAdSourc
         }
 
         _isInitialized = false;
-        foreach (var target in impressionTargets)
-        {
-            target.Deinitialize();
-        }
-
-        impressionTargets.Clear();
-        foreach (var target in clickTargets)
-        {
-            target.Deinitialize();
-        }
-
-        clickTargets.Clear();
+        DeinitializeTargets(impressionTargets);
+        DeinitializeTargets(clickTargets);
         foreach (var controller in _controllers.Values)
         {
             controller.Deinitialize();
@@ -180,35 +170,37 @@ public sealed partial class CrossPromoService : ICoreService, ICrossPromoAdSourc
         }
     }
 
-    private void InitializeTargets<T>(IReadOnlyList<Func<CrossPromoHttp, T>> factories, List<T> into, string kind)
-        where T : class
+    private static void DeinitializeTargets<T>(List<T> targets)
+        where T : ICrossPromoTarget
     {
-        var created = new List<(T Target, int Priority)>();
+        foreach (var target in targets)
+        {
+            target.Deinitialize();
+        }
+
+        targets.Clear();
+    }
+
+    private void InitializeTargets<T>(IReadOnlyList<Func<CrossPromoHttp, T>> factories, List<T> into, string kind)
+        where T : ICrossPromoTarget
+    {
+        var created = new List<T>();
         foreach (var create in factories)
         {
             try
             {
                 var target = create(_http);
-                switch (target)
-                {
-                    case IImpressionTarget impression:
-                        impression.Initialize();
-                        created.Add((target, impression.Priority));
-                        break;
-                    case IClickTarget click:
-                        click.Initialize();
-                        created.Add((target, click.Priority));
-                        break;
-                }
+                target.Initialize();
+                created.Add(target);
             }
             catch (Exception error)
             {
-                Log.ErrorFormat("[CP] Could not initialize a {0} target; it is left out.\n{1}", kind, error);
+                Log.ErrorFormat("[CP] Could not initialize {0}; it is left out.\n{1}", kind, error);
             }
         }
 
         // A stable sort: targets of equal priority keep the registry's order.
-        into.AddRange(created.OrderByDescending(static t => t.Priority).Select(static t => t.Target));
+        into.AddRange(created.OrderByDescending(static t => t.Priority));
     }
 
     private string? DefaultPlacement(AdUnit adUnit)

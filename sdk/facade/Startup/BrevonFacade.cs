@@ -1,3 +1,4 @@
+using BrevonSdk.Ads;
 using BrevonSdk.Attribution;
 using BrevonSdk.Bridges;
 using BrevonSdk.Device;
@@ -15,7 +16,7 @@ namespace BrevonSdk.Startup;
 /// and the analytics consent is decided starts attribution, the remote fetch and, after the configured waits, the ad
 /// stack. Main thread only; answers from other threads are handed over first.
 /// </summary>
-public sealed partial class BrevonFacade
+public sealed partial class BrevonFacade : IAdsFacade
 {
     public const string ObjectName = "Brevon";
     public const string FirstSessionKey = "BREVON_FIRST_SESSION";
@@ -69,14 +70,18 @@ public sealed partial class BrevonFacade
 
     public BrevonEvents Events => _seams.Events;
 
+    /// <summary>The vendor SDKs of this build.</summary>
+    public BrevonVendors Vendors => _seams.Vendors;
+
+    /// <summary>Raised after a full-screen advert ended in any way.</summary>
+    public event Action? FullscreenAdEnded;
+
+    /// <summary>The facade's persistent object, parent of its mechanisms and providers.</summary>
+    internal SceneObject Object => _object;
+
     internal FacadeScheduler Scheduler { get; }
 
     internal ISdkCore Core => _seams.Core;
-
-    /// <summary>The facade's engine object, parent of the ad mechanisms and the provider.</summary>
-    internal SceneObject Object => _object;
-
-    internal BrevonVendors Vendors => _seams.Vendors;
 
     private IConsentService? ConsentService => _seams.Core.GetService<IConsentService>();
 
@@ -164,6 +169,21 @@ public sealed partial class BrevonFacade
         }
 
         Attribution?.Stop();
+    }
+
+    internal void RaiseFullscreenAdEnded()
+    {
+        foreach (var handler in FullscreenAdEnded?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception failure)
+            {
+                Log.ErrorFormat("Brevon :: a subscriber of {0} threw:\n{1}", nameof(FullscreenAdEnded), failure);
+            }
+        }
     }
 
     internal void OnApplicationPause(bool paused)

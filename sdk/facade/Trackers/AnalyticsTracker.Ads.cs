@@ -5,10 +5,9 @@ using Zandel.Platform.Routines;
 
 namespace BrevonSdk.Trackers;
 
-/// <summary>The advert events: displays, loads and failures of interstitials and rewarded videos; banners give none.</summary>
+/// <summary>The advert events: displays, loads, and rewarded failures that happened while online.</summary>
 public sealed partial class AnalyticsTracker
 {
-    /// <summary>"ad" for an interstitial or rewarded display, and "ad_video" too for a rewarded one.</summary>
     public void TrackDisplay(AdType adType, string placement)
     {
         if (adType == AdType.banner || _core.GetService<IFirebaseService>() is not { } analytics)
@@ -23,49 +22,34 @@ public sealed partial class AnalyticsTracker
         }
     }
 
-    /// <summary>"ad_fill": a rewarded video loaded, or closed without its reward.</summary>
     public void TrackFill(AdType adType)
     {
-        if (adType == AdType.banner)
+        if (adType != AdType.banner)
         {
-            return;
+            _core.GetService<IFirebaseService>()?.LogEvent("ad_fill", new Dictionary<string, object> { ["ad_type"] = adType.ToString() });
         }
-
-        _core.GetService<IFirebaseService>()?.LogEvent("ad_fill", new Dictionary<string, object> { ["ad_type"] = adType.ToString() });
     }
 
-    /// <summary>"ad_fail", a frame later and only when the device is online: offline, a failure says nothing about the adverts.</summary>
+    /// <summary>Reports a failed advert, after checking the device is online: an offline failure says nothing about the adverts.</summary>
     public void TrackAdFail(AdType adType, string placement)
     {
-        if (adType == AdType.banner)
+        if (adType != AdType.banner)
         {
-            return;
+            _scheduler.Start(CheckOnlineThenReport(adType, placement ?? string.Empty));
         }
-
-        _scheduler.Start(FailureCheck(adType, placement ?? string.Empty));
     }
 
-    private IEnumerator<Wait> FailureCheck(AdType adType, string placement)
+    private IEnumerator<Wait> CheckOnlineThenReport(AdType adType, string placement)
     {
         yield return Wait.NextFrame;
-        if (_connectivity is null)
+        var probe = _connectivity?.IsOnlineAsync() ?? Task.FromResult(true);
+        yield return Wait.Until(() => probe.IsCompleted);
+        if (!probe.IsCompletedSuccessfully || !probe.Result)
         {
-            LogFailure(adType, placement);
+            Log.Warning("No internet connection");
             yield break;
         }
 
-        var online = _connectivity.IsOnlineAsync();
-        yield return Wait.Until(() => online.IsCompleted);
-        if (online.Result)
-        {
-            LogFailure(adType, placement);
-        }
-        else
-        {
-            VanticPlatform.EngineLog?.Warning("No internet connection");
-        }
-    }
-
-    private void LogFailure(AdType adType, string placement) =>
         _core.GetService<IFirebaseService>()?.LogEvent("ad_fail", new Dictionary<string, object> { ["ad_type"] = adType.ToString(), ["ad_location"] = placement });
+    }
 }

@@ -48,14 +48,25 @@ internal sealed class FacadeUnderTest
         + string.Concat(values.Select(static v => $"<key>{v.Key}</key><string>{v.Value}</string>"))
         + "</dict></plist>");
 
-    public BrevonFacade Start() => Facade = BrevonFacade.Start(new BrevonSeams(
-        Rig.Engine,
-        Rig.Core,
-        Rig.Settings,
-        () => ListOf(Local),
-        new BrevonVendors { Attribution = Attribution, Social = Social, Screen = Screen },
-        Events,
-        _ => Ads));
+    public BrevonFacade Start() => Start(_ => Ads);
+
+    /// <summary>Starts the facade with its real ad stack over <paramref name="mediation"/>.</summary>
+    public BrevonFacade StartWithRealAds(BrevonSdk.Ads.Mediation.IMediationSdk? mediation) =>
+        Start(facade => new MediationAdStack(facade, facade.Object, mediation), mediation);
+
+    /// <summary>Starts the facade with its real ad stack, no mediation, and <paramref name="probe"/> as the connectivity probe.</summary>
+    public BrevonFacade StartWithProbe(BrevonSdk.Trackers.IConnectivityProbe probe) =>
+        Start(facade => new MediationAdStack(facade, facade.Object, null), probe: probe);
+
+    private BrevonFacade Start(Func<BrevonFacade, IAdStack> adStack, BrevonSdk.Ads.Mediation.IMediationSdk? mediation = null, BrevonSdk.Trackers.IConnectivityProbe? probe = null) =>
+        Facade = BrevonFacade.Start(new BrevonSeams(
+            Rig.Engine,
+            Rig.Core,
+            Rig.Settings,
+            () => ListOf(Local),
+            new BrevonVendors { Attribution = Attribution, Social = Social, Screen = Screen, Mediation = mediation, Connectivity = probe },
+            Events,
+            adStack));
 
     /// <summary>The screen the tablet check reads; a phone unless the test changes it.</summary>
     internal sealed class ScreenMetricsOverride : BrevonSdk.Trackers.IScreenMetrics

@@ -21,11 +21,14 @@ internal sealed class RecordingAdStack : IAdStack
 
     public void Start(bool privacyPolicyConsent, bool autoInterstitialCaching) => Calls.Add($"Start({privacyPolicyConsent}, {autoInterstitialCaching})");
 
-    public bool IsInterstitialReady(string placement) => false;
+    /// <summary>What readiness queries answer.</summary>
+    public bool Ready { get; set; }
+
+    public bool IsInterstitialReady(string placement) => Ready;
 
     public void ShowInterstitial(string placement) => Calls.Add($"ShowInterstitial({placement})");
 
-    public bool IsRewardedReady(string placement, bool withCP) => false;
+    public bool IsRewardedReady(string placement, bool withCP) => Ready;
 
     public bool IsRewardedShowed() => false;
 
@@ -34,6 +37,8 @@ internal sealed class RecordingAdStack : IAdStack
     public void ShowBanner() => Calls.Add(nameof(ShowBanner));
 
     public void HideBanner() => Calls.Add(nameof(HideBanner));
+
+    public void FullscreenAdShowed() => Calls.Add(nameof(FullscreenAdShowed));
 
     public void StartCachingInterstitial() => Calls.Add(nameof(StartCachingInterstitial));
 }

@@ -39,7 +39,7 @@ public sealed class CrossPromoServiceTests
         Assert.True(host.Service.IsInitialized);
         Assert.Equal([0, 0, -10], host.Service.ImpressionTargets.Select(t => t.Priority));
         Assert.Equal([80, -1000], host.Service.ClickTargets.Select(t => t.Priority));
-        Assert.True(host.Logged(LogLevel.Error, "[CP] Could not initialize a impression target; it is left out."));
+        Assert.True(host.Logged(LogLevel.Error, "[CP] Could not initialize an impression target; it is left out."));
 
         host.Service.ExecuteImpression(AdUnit.Interstitial, Info);
         host.RunUntil(() => host.Logged(LogLevel.Warning, "[cp] Could not find suitable target for impression!"), "every target asked");

@@ -1,7 +1,5 @@
 using Vantic.Assets;
 using Vantic.Config;
-using Vantic.FilteredLogger;
-using Vantic.FilteredLogger.Config;
 using Vantic.Initialization;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
@@ -33,7 +31,7 @@ public sealed class CrossPromoHost : IDisposable
             .Add(ServiceDescriptor.For(() => new CrossPromoService(implementations, Http)));
         var config = new Vantic.Config.Config(PropertyTreeJson.Parse(Configuration(crossPromoNode)));
         VanticStartup.Run(Host.Engine, services, () => config);
-        Log.AddConfig(new EverySeverity());
+        Log.AddConfig(new Vantic.Assets.Tests.Support.EverySeverity());
     }
 
     public HeadlessHost Host { get; }
@@ -81,16 +79,5 @@ public sealed class CrossPromoHost : IDisposable
         _capture.Dispose();
         VanticPlatform.Reset();
         Host.Dispose();
-    }
-
-    private sealed class EverySeverity : ILoggerOutputConfig
-    {
-        public IReadOnlyList<CategoryConfig>? Categories => null;
-
-        public Severity TypeFilter => SeverityFilter.AllBits;
-
-        public string? OutputProviderType => typeof(FilteredLogger.Output.EngineOutput).FullName;
-
-        public bool DisableBuiltInOutput => false;
     }
 }

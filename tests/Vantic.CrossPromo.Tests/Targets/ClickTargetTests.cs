@@ -23,9 +23,7 @@ public sealed class ClickTargetTests : IAsyncLifetime
         using var host = new CrossPromoHost(CrossPromoHost.Node());
         _tracker.Map("/click", Redirect(302, location));
 
-        var click = host.Service.ExecuteClickAsync(AdUnit.Interstitial, ClickOn(_tracker.Url("/click")));
-        host.RunUntil(() => click.IsCompleted && host.Host.OpenedUrls.Opened.Count > 0, "the click opened something");
-        host.Host.RunFrames(2);
+        OpenedBy(host, ClickOn(_tracker.Url("/click")));
 
         Assert.Equal(opened.Replace("LOOPBACK", _tracker.BaseUrl), Assert.Single(host.Host.OpenedUrls.Opened).OriginalString);
     }
