@@ -99,7 +99,7 @@ public static partial class GameScene
         var label = root.CreateChild("MultiplierText");
         label.Transform.LocalPosition = new Vector3(0f, collar + 0.16f, 0.14f);
         var text = label.AddComponent<WorldText>();
-        text.FontSize = 30f;
+        text.FontSize = 40f;
         text.Color = data.Colors.Ui.Money;
 
         var pipe = root.AddComponent<Pipe>();
