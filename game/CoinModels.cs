@@ -14,6 +14,8 @@ public sealed class CoinModels
 {
     private static readonly Quaternion FaceToViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
+    public const float SettleSeconds = 0.3f;
+
     private readonly Scene _scene;
     private readonly CoinBodies _bodies;
     private readonly Dictionary<CoinType, Material> _materials = [];
@@ -60,6 +62,10 @@ public sealed class CoinModels
             Friction = body.Friction,
             Restitution = body.Bounciness,
             AngularDamping = body.SpinDamping,
+
+            // A coin at rest stays where it lies: the pile then costs the solver only the coins still falling.
+            SettleAfter = SettleSeconds,
+            SettleSpeed = 0.15f,
         });
         return root;
     }
