@@ -144,7 +144,10 @@ public class MoneyFlowTests
 
         game.Host.RunFor(0.55f);
 
-        Assert.True(pulse.IsDestroyed);
+        // Gone from sight, kept for the next event.
+        Assert.False(pulse.ActiveSelf);
+        game.Host.RunFor(0.5f);
+        Assert.Same(pulse, Assert.Single(point.Children));
     }
 
     [Theory]

@@ -96,6 +96,44 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Makes the body static where it is now, as a settled one; it stays in the world.</summary>
+    public void Settle()
+    {
+        if (_body is null || IsStatic || IsSettled)
+        {
+            return;
+        }
+
+        IsSettled = true;
+        PhysicsWorld.Settle(_body);
+    }
+
+    /// <summary>A settled body moves again from <paramref name="position"/>, at rest, without leaving the world.</summary>
+    public void Wake(Vector3 position, Quaternion rotation)
+    {
+        if (_body is null || IsStatic)
+        {
+            return;
+        }
+
+        IsSettled = false;
+        _restingFor = 0f;
+        _body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+        if (Mass > 0f)
+        {
+            _body.SetMassInertia(Mass);
+        }
+        else
+        {
+            _body.SetMassInertia();
+        }
+
+        Teleport(position, rotation);
+        _body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        _body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        _body.SetActivationState(true);
+    }
+
     /// <summary>Moves the body (and its object) at once, keeping its velocity.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
@@ -132,8 +170,7 @@ public sealed class RigidBody : Component
         _restingFor += dt;
         if (_restingFor >= SettleAfter)
         {
-            IsSettled = true;
-            PhysicsWorld.Settle(_body);
+            Settle();
         }
     }
 
