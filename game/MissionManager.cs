@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zandel.Platform.Animation;
 using Zandel.Platform.Scenes;
 using Zandel.Platform.Tweens;
@@ -16,6 +15,7 @@ public sealed class MissionManager : Component
 {
     public const string X3CollectReward = "X3_Collect_For_Giftbox";
     public const string OpenTrigger = "Open";
+    public const string ClosedTrigger = "Closed";
     public const float CloseDelaySeconds = 2f;
 
     public ScriptsContainer scripts = null!;
@@ -60,13 +60,13 @@ public sealed class MissionManager : Component
 
     public UiElement collectX3ButtonPassiveObj = null!;
 
-    // The reward of this opening has been paid (or a triple collect is on its way): a second collect does nothing.
+    // The reward of this opening has been paid: a second collect (a late video success included) does nothing.
     private bool _collected;
     private Action? _closed;
 
     public void Load()
     {
-        collectedMoney = StoredMoney.Read(Engine.Settings, SettingsKeys.CollectedMoneyForMission, SettingsKeys.DefaultCollectedMoney);
+        collectedMoney = StoredMoney.ReadBalance(Engine.Settings, SettingsKeys.CollectedMoneyForMission, SettingsKeys.DefaultCollectedMoney);
         missionId = Math.Max(0, Engine.Settings.GetInt(SettingsKeys.CurrentMissionId, 0));
         currentMission = MissionAt(missionId);
         ShowProgress();
@@ -99,15 +99,9 @@ public sealed class MissionManager : Component
         ShowTripleCollect();
         scripts.gpuController.FingerUp();
 
-        Engine.Tweens.Kill(panel);
-        Engine.Tweens.Kill(background);
-        panel.Active = true;
-        panel.Scale = Vector2.Zero;
-        background.Color = background.Color.WithAlpha(0f);
-        Engine.Tweens.Scale(panel, 1f, 0.3f);
-        Engine.Tweens.Color(background, background.Color.WithAlpha(0.5f), 1f);
+        ModalBox.Open(Engine.Tweens, panel, background, 0.3f, Ease.OutQuad, 0.5f, 1f);
         rewardText.Text = "+ " + scripts.moneyTextConverter.ConvertMoneyToString(currentMission.reward);
-        giftBoxAnimator.SetTrigger("Closed");
+        giftBoxAnimator.SetTrigger(ClosedTrigger);
     }
 
     /// <summary>The gift box button: the box opens and shows the reward and the collect buttons.</summary>

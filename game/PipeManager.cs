@@ -112,6 +112,9 @@ public sealed class PipeManager : Component
     /// <summary>No pipe goes past the card's maximum or the last slot.</summary>
     public bool HasRoomForPipe => currentPipeCount < Math.Min(scripts.gpuManager.CheckMaxPipeCount(), pipePos.Length - 1);
 
+    /// <summary>Whether the new-level offer's copy of a pipe can be given now.</summary>
+    public bool CanAddOneMorePipe => pipeToBeCopied is not null && HasRoomForPipe;
+
     /// <summary>Reads the counters and prices; the pipes themselves are laid out when the game begins.</summary>
     public void Load()
     {
@@ -119,8 +122,8 @@ public sealed class PipeManager : Component
         addPipeCounter = store.GetInt(SettingsKeys.AddPipeCounter, 0);
         mergePipeCounter = store.GetInt(SettingsKeys.MergePipesCounter, 0);
         currentPipeCount = store.GetInt(SettingsKeys.CurrentPipeCount, 0);
-        addPipeCost = StoredMoney.Read(store, SettingsKeys.AddPipeCost, StoredMoney.Format(tuning.AddPrice.First));
-        mergePipesCost = StoredMoney.Read(store, SettingsKeys.MergePipesCost, StoredMoney.Format(tuning.MergePrice.First));
+        addPipeCost = StoredMoney.ReadPrice(store, SettingsKeys.AddPipeCost, tuning.AddPrice.First);
+        mergePipesCost = StoredMoney.ReadPrice(store, SettingsKeys.MergePipesCost, tuning.MergePrice.First);
     }
 
     /// <summary>Start of the scene, once the card is in place: the saved pipes, as many as the card and the slots take.</summary>
@@ -194,7 +197,11 @@ public sealed class PipeManager : Component
             return;
         }
 
-        scripts.playerWallet.SubtractMoney(addPipeCost);
+        if (!scripts.playerWallet.SubtractMoney(addPipeCost))
+        {
+            return;
+        }
+
         scripts.upgradeManager.ButtonClickAnimation(addPipeButtonParent, addPipeButton);
         AddPipe();
     }
@@ -213,7 +220,11 @@ public sealed class PipeManager : Component
             return;
         }
 
-        scripts.playerWallet.SubtractMoney(mergePipesCost);
+        if (!scripts.playerWallet.SubtractMoney(mergePipesCost))
+        {
+            return;
+        }
+
         scripts.upgradeManager.ButtonClickAnimation(mergePipesButtonParent, mergePipesButton);
         MergePipes();
         CheckMergeability();
@@ -304,14 +315,14 @@ public sealed class PipeManager : Component
     /// <summary>Adds a copy of the level of <see cref="pipeToBeCopied"/> (the new-level offer's reward).</summary>
     public void AddOneMorePipe()
     {
-        if (pipeToBeCopied is null || !HasRoomForPipe)
+        if (!CanAddOneMorePipe || pipeToBeCopied is not { } copied)
         {
             return;
         }
 
         currentPipeCount++;
         var pipe = NewPipe();
-        pipe.SetMyLevelDirectly(pipeToBeCopied.level, -1, ColorOf(pipeToBeCopied.level));
+        pipe.SetMyLevelDirectly(copied.level, -1, ColorOf(copied.level));
         pipes.Add(pipe);
 
         CheckMergeability();

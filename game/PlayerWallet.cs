@@ -20,7 +20,7 @@ public sealed class PlayerWallet : Component
 
     public void Load()
     {
-        money = StoredMoney.Read(Engine.Settings, SettingsKeys.Money, SettingsKeys.DefaultMoney);
+        money = StoredMoney.ReadBalance(Engine.Settings, SettingsKeys.Money, SettingsKeys.DefaultMoney);
         ShowBalance();
     }
 
@@ -39,17 +39,19 @@ public sealed class PlayerWallet : Component
         scripts.upgradeManager.UpdateUpgradeButtons();
     }
 
-    public void SubtractMoney(double value)
+    /// <summary>Takes <paramref name="value"/> from the balance; false, with nothing changed, when it is not an amount the balance covers.</summary>
+    public bool SubtractMoney(double value)
     {
         if (!IsAmount(value) || money < value)
         {
-            return;
+            return false;
         }
 
         money -= value;
         StoredMoney.Write(Engine.Settings, SettingsKeys.Money, money);
         ShowBalance();
         scripts.upgradeManager.UpdateUpgradeButtons();
+        return true;
     }
 
     // NaN, infinities and negative amounts would corrupt the saved balance; they are refused.

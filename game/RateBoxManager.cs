@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
@@ -43,13 +42,7 @@ public sealed class RateBoxManager : Singleton<RateBoxManager>
         rateBoxSave = 1;
         Engine.Settings.SetInt(SettingsKeys.RateBoxSave, rateBoxSave);
         scripts.gpuController.CloseTutorial();
-        Engine.Tweens.Kill(panel);
-        Engine.Tweens.Kill(panelBG);
-        panel.Active = true;
-        panel.Scale = Vector2.Zero;
-        panelBG.Color = panelBG.Color.WithAlpha(0f);
-        Engine.Tweens.Scale(panel, 1f, 0.4f).SetEase(Ease.OutBack);
-        Engine.Tweens.Color(panelBG, panelBG.Color.WithAlpha(0.7f), 0.4f);
+        ModalBox.Open(Engine.Tweens, panel, panelBG, 0.4f, Ease.OutBack, 0.7f, 0.4f);
     }
 
     /// <summary>Opens the store page (only an absolute http or https address is ever opened) and hides the box.</summary>

@@ -25,6 +25,14 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
     public bool SetRewardForAdsAndShowAds(string newReward)
     {
         Engine.Log.Info(newReward);
+
+        // Neither a ticket nor a video is spent on a reward that could not be given (a pipe for a full card).
+        if (!CanGrant(newReward))
+        {
+            Engine.Log.Info(newReward + " cannot be given now; nothing is spent.");
+            return false;
+        }
+
         reward = newReward;
         if (scripts.ticketManager.currentTicket > 0)
         {
@@ -43,6 +51,14 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         videos.ShowRewarded(placement);
         return true;
     }
+
+    private bool CanGrant(string candidate) => candidate switch
+    {
+        PipeManager.FreeAddPipe => scripts.pipeManager.HasRoomForPipe,
+        PipeManager.FreeMergePipes => scripts.pipeManager.pipesCanBeMerged,
+        PipeManager.AddOneMorePipeReward => scripts.pipeManager.CanAddOneMorePipe,
+        _ => true,
+    };
 
     /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
     public bool RewardedVideoReady() => videos.IsRewardedReady("placement");

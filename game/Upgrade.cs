@@ -78,8 +78,13 @@ public sealed class Upgrade
             return;
         }
 
+        // A level is granted only for a payment that happened.
+        if (!Scripts.playerWallet.SubtractMoney(myCost))
+        {
+            return;
+        }
+
         Settings.Instance?.ShortVibration();
-        Scripts.playerWallet.SubtractMoney(myCost);
         LevelUp(1);
     }
 
@@ -159,8 +164,8 @@ public sealed class Upgrade
 
     public void Load()
     {
-        myCost = StoredMoney.Read(manager.Engine.Settings, SettingsKeys.UpgradeCost(upgradeName), SettingsKeys.DefaultUpgradeCost);
-        myLevel = manager.Engine.Settings.GetInt(SettingsKeys.UpgradeLevel(upgradeName), 0);
+        myCost = StoredMoney.ReadPrice(manager.Engine.Settings, SettingsKeys.UpgradeCost(upgradeName), StoredMoney.Parse(SettingsKeys.DefaultUpgradeCost));
+        myLevel = Math.Max(manager.Engine.Settings.GetInt(SettingsKeys.UpgradeLevel(upgradeName), 0), 0);
         ShowTexts();
     }
 

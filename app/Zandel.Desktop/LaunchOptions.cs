@@ -4,24 +4,26 @@ using Zandel.Game;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, bool SdkLog = false)
 {
     public const int DefaultFps = 60;
 
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log]
           --frames N           run N frames (N >= 1), then exit
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
                                largest; cards, unlock, rgb, boosts and overclock show a later card, an unlock, RGB
-                               lighting, the boosts and overclock); with --screenshot the picture is taken when it
-                               ends (then N more frames)
+                               lighting, the boosts and overclock; gift opens the first mission's gift, rate waits
+                               for the rating box, cheats opens the cheat panel); with --screenshot the picture is
+                               taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
           --stats              print frame-time figures at exit (for the pile session, while the pile is full)
           --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
+          --sdk-log            show the SDK's own log lines (its development filter) on standard error
         """;
 
     /// <summary>Reads the arguments; on a mistake gives null and says what is wrong.</summary>
@@ -31,9 +33,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--stats" or "--msaa")
+            if (name is "--stats" or "--msaa" or "--sdk-log")
             {
-                options = name == "--stats" ? options with { Stats = true } : options with { Msaa = true };
+                options = name switch
+                {
+                    "--stats" => options with { Stats = true },
+                    "--msaa" => options with { Msaa = true },
+                    _ => options with { SdkLog = true },
+                };
                 continue;
             }
 

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Vantic;
 using Zandel.Desktop;
 using Zandel.Game;
@@ -5,7 +6,9 @@ using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins.Network;
 using Zandel.Platform.Standins.Plugins;
+using Zandel.Platform.Standins.Vendors;
 
 var launch = LaunchOptions.Parse(args, out var error);
 if (launch is null)
@@ -37,12 +40,16 @@ catch (DisplayUnavailableException noDisplay)
 
 using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
+using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
-    VanticStartup.Run(host.Engine, SdkServices.Registry());
+    var network = NetworkTesterFile.Attach(host.Engine);
+    host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
+    VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
+    Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine);
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
     }
     catch (GameDataException bad)
     {
@@ -53,4 +60,10 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOp
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     Core.ShutDown();
     return exitCode;
+}
+
+MonitorSize? MonitorOfWindow()
+{
+    var (width, height, widthMm, heightMm) = host.CurrentMonitor();
+    return new MonitorSize(width, height, widthMm, heightMm);
 }

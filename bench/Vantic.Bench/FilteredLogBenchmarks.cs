@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.Logging;
+using Vantic.FilteredLogger.Config;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
@@ -8,7 +9,9 @@ namespace Vantic.Bench;
 
 /// <summary>
 /// A log call the shipped release filter rejects (info) against a disabled Microsoft.Extensions.Logging call
-/// made the recommended way (<see cref="LoggerMessage.Define{T}(Microsoft.Extensions.Logging.LogLevel, EventId, string)"/>).
+/// made the recommended way (<see cref="LoggerMessage.Define{T}(Microsoft.Extensions.Logging.LogLevel, EventId, string)"/>),
+/// and warnings, which pass the severity filter and meet the shipped categories: one whose method's category
+/// hides it, and one that is shown (written to an engine log that keeps it in memory only).
 /// </summary>
 [MemoryDiagnoser]
 public class FilteredLogBenchmarks
@@ -32,6 +35,11 @@ public class FilteredLogBenchmarks
         {
             throw new InvalidOperationException("The shipped release filter should hide info and show warnings.");
         }
+
+        // The shipped configuration with one more category: the method below, errors only.
+        var shipped = Log.Instance.DefaultOutputConfiguration.Configuration;
+        Log.RemoveConfig(shipped);
+        Log.AddConfig(new WithHiddenMethod(shipped, typeof(FilteredLogBenchmarks).FullName + "." + nameof(VanticWarningHiddenByCategory)));
 
         _factory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)
@@ -63,6 +71,34 @@ public class FilteredLogBenchmarks
 
     [Benchmark]
     public void VanticInfoBuilder() => Log.Info(static () => "Loaded config");
+
+    [Benchmark]
+    public void VanticWarningHiddenByCategory() => Log.Warning("Loaded config");
+
+    [Benchmark]
+    public void VanticWarningFormatHiddenByCategory() => VanticWarningHiddenByCategoryFormat();
+
+    [Benchmark]
+    public void VanticWarningShown() => Log.Warning("Loaded config");
+
+    // The category names the benchmark method; a helper keeps the call in it.
+    private static void VanticWarningHiddenByCategoryFormat() => Log.WarningFormat("Loaded {0}", 42);
+
+    private sealed class WithHiddenMethod(ILoggerOutputConfig shipped, string method) : ILoggerOutputConfig
+    {
+        public IReadOnlyList<CategoryConfig>? Categories { get; } =
+        [
+            .. shipped.Categories ?? [],
+            new CategoryConfig { category = method, logTypeFilter = Severity.Error },
+            new CategoryConfig { category = method + "Format", logTypeFilter = Severity.Error },
+        ];
+
+        public Severity TypeFilter => shipped.TypeFilter;
+
+        public string? OutputProviderType => shipped.OutputProviderType;
+
+        public bool DisableBuiltInOutput => shipped.DisableBuiltInOutput;
+    }
 
     /// <summary>A provider whose loggers would write anything; the factory's minimum level is what filters.</summary>
     private sealed class SilentProvider : ILoggerProvider

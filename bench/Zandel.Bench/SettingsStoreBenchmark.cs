@@ -28,6 +28,9 @@ public class SettingsStoreBenchmark
     public void SetFloat() => _store.SetFloat("Heat", _next++ * 0.001f);
 
     [Benchmark]
+    public void SetString() => _store.SetString("Money", (_next++ & 1) == 0 ? "1234.5" : "1234.75");
+
+    [Benchmark]
     public int GetInt() => _store.GetInt("Money_Level");
 
     [GlobalCleanup]

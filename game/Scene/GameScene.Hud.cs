@@ -36,7 +36,7 @@ public static partial class GameScene
         var ui = data.Colors.Ui;
         var canvas = engine.Ui;
         var spawnParent = canvas.Add(Container("MoneySpawnParent", Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
-        canvas.Add(new UiPanel("ButtonTray")
+        var tray = canvas.Add(new UiPanel("ButtonTray")
         {
             Position = new Vector2(0f, UpgradeRowAt.Y + 80f),
             Size = new Vector2(UiCanvas.Width + 40f, 560f),
@@ -50,6 +50,9 @@ public static partial class GameScene
         var warning = BuildWarning(canvas, ui);
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
+        var clearance = engine.Scene.CreateObject("BannerClearance").AddComponent<BannerClearance>();
+        clearance.elements = [tray, .. slots, pipeSlot];
+        clearance.freeBelow = (UiCanvas.Height / 2f) - UpgradeRowAt.Y - (UpgradeButtonSize.Y / 2f);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
@@ -64,6 +67,7 @@ public static partial class GameScene
 
         // Flying money goes over everything, to the coin of the balance.
         var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));
+        BuildShell(canvas, ui);
         UiElement MoneyIcon(UiElement parent)
         {
             var icon = parent.Add(new UiPanel("MoneyIcon") { Size = new Vector2(72f, 72f), Color = ui.Money, Roundness = 1f, Shaded = true, OutlineColor = ui.PanelEdge, OutlineWidth = 3f });

@@ -9,8 +9,8 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    private static readonly Vector2 MissionBarAt = new(0f, -690f);
-    private static readonly Vector2 TicketCounterAt = new(-420f, -560f);
+    private static readonly Vector2 MissionBarAt = new(468f, -428f);
+    private static readonly Vector2 TicketCounterAt = new(-420f, -330f);
     private static readonly Vector2 GiftWindowSize = new(820f, 900f);
     private static readonly Vector2 LidAt = new(0f, -95f);
 
@@ -23,28 +23,37 @@ public static partial class GameScene
         BuildTicketCounter(canvas, ui, scripts.ticketManager);
     }
 
+    // A narrow upright goal at the right edge, beside the pipes: the gift, a bar that fills upwards, the target.
     private static void BuildMissionBar(UiElement canvas, Palette.UiColors ui, MissionManager missions)
     {
-        var bar = canvas.Add(new UiPanel("MissionBar")
+        var goal = canvas.Add(new UiPanel("MissionGoal")
         {
             Position = MissionBarAt,
-            Size = new Vector2(640f, 112f),
+            Size = new Vector2(130f, 370f),
             Color = ui.Panel,
-            Roundness = 1f,
+            Roundness = 0.4f,
             OutlineColor = ui.PanelEdge.WithAlpha(0.6f),
             OutlineWidth = 3f,
         });
-        bar.Add(GiftIcon(new Vector2(-262f, 0f), 0.28f, ui));
-        missions.targetMoneyText = bar.Add(Label("Target", string.Empty, new Vector2(40f, -22f), new Vector2(480f, 52f), 40f, ui.Text));
-        bar.Add(new UiPanel("Track") { Position = new Vector2(40f, 26f), Size = new Vector2(460f, 26f), Color = ui.ButtonEdge, Roundness = 1f });
-        missions.fillBar = bar.Add(new UiImage("Fill")
+        goal.Add(GiftIcon(new Vector2(0f, -128f), 0.27f, ui));
+        goal.Add(new UiPanel("Track") { Position = new Vector2(0f, 12f), Size = new Vector2(40f, 150f), Color = ui.ButtonEdge, Roundness = 1f });
+        missions.fillBar = goal.Add(new UiImage("Fill")
         {
-            Position = new Vector2(40f, 26f),
-            Size = new Vector2(460f, 26f),
+            Position = new Vector2(0f, 12f),
+            Size = new Vector2(40f, 150f),
             Color = ui.Money,
             Roundness = 1f,
             Shaded = true,
             FillAmount = 0f,
+            FillDirection = FillDirection.BottomToTop,
+        });
+        missions.targetMoneyText = goal.Add(new UiText("Target")
+        {
+            Position = new Vector2(0f, 135f),
+            Size = new Vector2(126f, 84f),
+            FontSize = 30f,
+            Color = ui.Text,
+            Wrap = true,
         });
     }
 
@@ -78,9 +87,7 @@ public static partial class GameScene
         x3.Add(VideoTag(new Vector2(-205f, 0f), ui));
         x3.Add(Label("Text", "COLLECT X3", new Vector2(50f, 0f), new Vector2(420f, 100f), 66f, ui.Text));
         var ticket = x3.Add(TicketIcon(new Vector2(275f, -62f), ui));
-        var once = reward.Add(new UiButton("CollectButton") { Position = new Vector2(0f, 200f), Size = new Vector2(420f, 110f), Color = Color.Clear });
-        once.Add(Face("Face", once.Size, ui.ButtonActive, ui));
-        once.Add(Label("Text", "COLLECT", Vector2.Zero, new Vector2(380f, 90f), 56f, ui.Text));
+        var once = reward.Add(BoxButton("CollectButton", "COLLECT", new Vector2(0f, 200f), new Vector2(420f, 110f), 56f, ui));
 
         box.Clicked += missions.OpenGiftbox;
         x3.Clicked += missions.CollectX3Button;
@@ -103,7 +110,7 @@ public static partial class GameScene
     {
         var tweens = engine.Tweens;
         var animator = engine.Scene.CreateObject("GiftBoxAnimator").AddComponent<Animator>();
-        animator.On("Closed", () =>
+        animator.On(MissionManager.ClosedTrigger, () =>
         {
             foreach (var element in new[] { gift, lid, hint, reward })
             {

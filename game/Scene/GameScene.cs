@@ -14,7 +14,7 @@ public static partial class GameScene
     public static ScriptsContainer Build(Engine engine, GameSceneOptions? options = null)
     {
         var data = options?.Data ?? GameData.Shipped;
-        var scripts = CreateManagers(engine, data, options?.RewardedVideos ?? NoRewardedVideos.Instance, options?.Analytics);
+        var scripts = CreateManagers(engine, data, options);
         scripts.gpuManager.backgroundManager = BuildRoom(engine, data);
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
@@ -25,11 +25,12 @@ public static partial class GameScene
         return scripts;
     }
 
-    private static ScriptsContainer CreateManagers(Engine engine, GameData data, IRewardedVideoSource videos, IGameAnalytics? analytics)
+    private static ScriptsContainer CreateManagers(Engine engine, GameData data, GameSceneOptions? options)
     {
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();
         managers.AddComponent<Settings>();
+        managers.AddComponent<SDKManager>();
         scripts.gameManager = managers.AddComponent<GameManager>();
         scripts.moneyTextConverter = managers.AddComponent<MoneyTextConverter>();
         scripts.playerWallet = managers.AddComponent<PlayerWallet>();
@@ -41,7 +42,10 @@ public static partial class GameScene
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
         managers.AddComponent<RateBoxManager>().scripts = scripts;
-        managers.AddComponent<CustomEventManager>().analytics = analytics;
+        managers.AddComponent<CustomEventManager>().analytics = options?.Analytics;
+        managers.AddComponent<RemoteConfigManager>().source = options?.RemoteConfig ?? NoRemoteConfig.Instance;
+        managers.AddComponent<InternetConnectionScript>();
+        managers.AddComponent<CheatManager>().scripts = scripts;
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
 
@@ -78,7 +82,7 @@ public static partial class GameScene
         scripts.moneyController.moneyModels = data.Coins;
         scripts.upgradeManager.tuning = data.Upgrades;
         scripts.missionManager.missions = data.Missions;
-        rewardedAds.videos = videos;
+        rewardedAds.videos = options?.RewardedVideos ?? NoRewardedVideos.Instance;
         return scripts;
     }
 
@@ -94,6 +98,7 @@ public static partial class GameScene
         scripts.ticketManager.Load();
         scripts.missionManager.Load();
         RateBoxManager.Instance!.Load();
+        InternetConnectionScript.Instance!.Load();
         scripts.moneyController.Load();
         scripts.pipeManager.Load();
         scripts.gpuManager.Load();
@@ -111,5 +116,7 @@ public static partial class GameScene
         scripts.boostManager.BeginGame();
         scripts.moneyStackManager.BeginGame();
         RateBoxManager.Instance!.BeginGame();
+        InternetConnectionScript.Instance!.BeginGame();
+        RemoteConfigManager.Instance!.Init();
     }
 }

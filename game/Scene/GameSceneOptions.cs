@@ -11,4 +11,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Receiver of analytics events; none when null, so events are only logged.</summary>
     public IGameAnalytics? Analytics { get; init; }
+
+    /// <summary>Source of remote configuration; none when null, so every fetch fails and the defaults apply.</summary>
+    public IRemoteConfigSource? RemoteConfig { get; init; }
 }

@@ -39,7 +39,13 @@ public sealed class ScriptedPlay : Component
     /// <summary>Overclock unlocked and used while the card is held.</summary>
     public const string Overclock = "overclock";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock];
+    /// <summary>Play until the rating box opens.</summary>
+    public const string Rate = "rate";
+
+    /// <summary>Open the tester's cheat panel once remote configuration switches it on.</summary>
+    public const string Cheats = "cheats";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -115,6 +121,8 @@ public sealed class ScriptedPlay : Component
             Minute => PipeMinute.Play(this),
             FullPile => FullPileSession.Play(this),
             Gift => GiftSession.Play(this),
+            Rate => ShellSessions.RatingBox(this),
+            Cheats => ShellSessions.CheatPanel(this),
             Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
             Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
             Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),

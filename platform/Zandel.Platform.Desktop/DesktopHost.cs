@@ -17,6 +17,7 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibAudioOutput _audio;
     private readonly FrameRenderer _renderer;
     private readonly Action _saveScreenshot;
+    private readonly List<(KeyboardKey Key, Action Action)> _keys = [];
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private bool _ended;
@@ -68,8 +69,18 @@ public sealed class DesktopHost : GameHost
 
     public RaylibAudioOutput AudioOutput => _audio;
 
+    /// <summary>The window's monitor in pixels and millimetres; the millimetres are 0 when the windowing system does not know them.</summary>
+    public (int WidthPixels, int HeightPixels, int WidthMillimetres, int HeightMillimetres) CurrentMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorPhysicalWidth(monitor), Raylib.GetMonitorPhysicalHeight(monitor));
+    }
+
     /// <summary>Whether the mouse sets the pointer; off while a scripted run drives it instead.</summary>
     public bool MouseDrivesPointer { get; set; } = true;
+
+    /// <summary>Runs <paramref name="action"/> before the frame in which <paramref name="key"/> is pressed (a tester's shortcut).</summary>
+    public void OnKeyPressed(KeyboardKey key, Action action) => _keys.Add((key, action));
 
     /// <summary>
     /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
@@ -121,6 +132,14 @@ public sealed class DesktopHost : GameHost
         if (minimised != Engine.IsPaused)
         {
             Engine.SetPaused(minimised);
+        }
+
+        foreach (var (key, action) in _keys)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                action();
+            }
         }
 
         if (MouseDrivesPointer)

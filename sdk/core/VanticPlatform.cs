@@ -29,13 +29,14 @@ public static class VanticPlatform
     public static PlatformEngine? Engine => _wiring.Engine;
 
     public static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode = false) =>
-        Attach(folders, settings, log, isBatchMode, engine: null);
+        Attach(folders, settings, log, isBatchMode, engine: null, isDevelopmentBuild: false);
 
     /// <summary>Attaches to the engine's folders, settings store and log, and keeps the engine for the SDK's host object.</summary>
-    public static void Attach(PlatformEngine engine, bool isBatchMode = false)
+    /// <param name="isDevelopmentBuild">Whether the logger applies its development filter instead of the release one.</param>
+    public static void Attach(PlatformEngine engine, bool isBatchMode = false, bool isDevelopmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        Attach(engine.Folders, engine.Settings, engine.Log, isBatchMode, engine);
+        Attach(engine.Folders, engine.Settings, engine.Log, isBatchMode, engine, isDevelopmentBuild);
     }
 
     internal static void Reset()
@@ -50,11 +51,11 @@ public static class VanticPlatform
         FontUtility.Reset();
     }
 
-    private static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode, PlatformEngine? engine)
+    private static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode, PlatformEngine? engine, bool isDevelopmentBuild)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        Application.CacheRuntimeValues(folders, isBatchMode);
+        Application.CacheRuntimeValues(folders, isBatchMode, isDevelopmentBuild);
         _wiring = new Wiring(settings, log, engine);
 
         // Anything built before attaching saw no folders and no log; build it again on next use.

@@ -15,10 +15,11 @@ public static class VanticStartup
 {
     /// <param name="registry">Every service implementation the application contains; fixed from here on.</param>
     /// <param name="isBatchMode">Whether the engine runs without graphics.</param>
-    public static void Run(PlatformEngine engine, ServiceRegistry registry, bool isBatchMode = false) =>
-        Run(engine, registry, ConfigTools.LoadConfig, isBatchMode);
+    /// <param name="isDevelopmentBuild">Whether the SDK logs through its development filter, which shows its own lines.</param>
+    public static void Run(PlatformEngine engine, ServiceRegistry registry, bool isBatchMode = false, bool isDevelopmentBuild = false) =>
+        Run(engine, registry, ConfigTools.LoadConfig, isBatchMode, isDevelopmentBuild);
 
-    internal static void Run(PlatformEngine engine, ServiceRegistry registry, Func<CoreConfig> loadConfig, bool isBatchMode = false)
+    internal static void Run(PlatformEngine engine, ServiceRegistry registry, Func<CoreConfig> loadConfig, bool isBatchMode = false, bool isDevelopmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(registry);
@@ -28,7 +29,7 @@ public static class VanticStartup
         }
 
         ThreadUtility.SetMainThreadId();
-        VanticPlatform.Attach(engine, isBatchMode);
+        VanticPlatform.Attach(engine, isBatchMode, isDevelopmentBuild);
         Core.Start(registry, loadConfig);
     }
 }

@@ -7,7 +7,7 @@ namespace Orvex.Server;
 internal static class AdFileEndpoints
 {
     public static void MapAdFiles(this WebApplication app) =>
-        app.MapGet("/ads/{name}", async (string name, CampaignStore store, CancellationToken cancel) =>
+        app.MapMethods("/ads/{name}", [HttpMethods.Get, HttpMethods.Head], async (string name, CampaignStore store, CancellationToken cancel) =>
         {
             var file = await store.FindFileAsync(name, cancel);
             return file is null

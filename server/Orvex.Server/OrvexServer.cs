@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Extensions.Options;
 using Orvex.Server.Page;
 using Orvex.Server.Protocol;
@@ -44,4 +45,8 @@ public static class OrvexServer
 
     /// <summary>The address the started server listens on, for tests and tools that asked for port 0.</summary>
     public static Uri BaseAddress(this WebApplication app) => new(app.Urls.First().TrimEnd('/') + "/");
+
+    /// <summary>A connection to the server's database, for tests and tools that look at what it stored.</summary>
+    public static Task<DbConnection> OpenDatabaseAsync(this WebApplication app) =>
+        app.Services.GetRequiredService<SqlDialect>().OpenAsync();
 }

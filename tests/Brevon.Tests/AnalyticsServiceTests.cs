@@ -81,6 +81,39 @@ public sealed class AnalyticsServiceTests
         Assert.Equal(1, settings.GetInt("event_" + secondRun + "_tracked"));
     }
 
+    [Theory]
+    [InlineData(ConsentStatus.Granted, 1)]
+    [InlineData(ConsentStatus.Denied, 0)]
+    public void An_event_logged_once_before_the_consent_is_decided_waits_for_it(ConsentStatus decided, int expected)
+    {
+        using var folder = new TempFolder();
+        var settings = new InMemorySettingsStore();
+        using var run = SdkRun.Start(folder.Path, settings);
+        var analytics = run.Service<IFirebaseService>();
+
+        analytics.LogEventOnce("no_tablet");
+        analytics.LogEventOnce("no_tablet");
+        Assert.Empty(EventNames(run));
+        Assert.False(settings.HasKey("event_no_tablet_tracked"));
+
+        run.Consent.Decide(ConsentType.Analytics, decided);
+        analytics.LogEventOnce("no_tablet");
+
+        Assert.Equal(expected, EventNames(run).Count(n => n == "no_tablet"));
+        Assert.Equal(expected, settings.GetInt("event_no_tablet_tracked"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_mark_a_one_time_event_is_logged_and_the_caller_goes_on()
+    {
+        using var folder = new TempFolder();
+        using var run = SdkRun.Start(folder.Path, new FailingWritesStore(static key => key.EndsWith("_tracked", StringComparison.Ordinal)), ConsentStatus.Granted);
+
+        run.Service<IFirebaseService>().LogEventOnce("no_tablet");
+
+        Assert.True(run.Logged(LogLevel.Error, "could not keep track of the one-time event \"no_tablet\""));
+    }
+
     [Fact]
     public void Parameters_of_each_supported_type_and_a_missing_value_reach_the_plugin_typed_and_other_types_are_left_out()
     {

@@ -46,6 +46,7 @@ public sealed class RemoteConfigServiceTests
             offMainThread += run.Engine.IsMainThread ? 0 : 1;
         };
         var kept = service.RemoteConfig;
+        Assert.Equal(RemoteFetchOutcome.None, service.LastFetchOutcome);
 
         foreach (var file in files)
         {
@@ -56,6 +57,7 @@ public sealed class RemoteConfigServiceTests
         }
 
         Assert.Equal(events, string.Join(' ', heard));
+        Assert.Equal(events.EndsWith("failed", StringComparison.Ordinal) ? RemoteFetchOutcome.Failed : RemoteFetchOutcome.Succeeded, service.LastFetchOutcome);
         Assert.Equal(0, offMainThread);
         Assert.Same(kept, service.RemoteConfig);
         Assert.Equal(values, string.Join(';', service.RemoteConfig.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"{e.Key}={e.Value}")));
@@ -128,6 +130,7 @@ public sealed class RemoteConfigServiceTests
         service.FetchRemoteConfig();
 
         Assert.Equal(1, failed);
+        Assert.Equal(RemoteFetchOutcome.Failed, service.LastFetchOutcome);
         Assert.False(service.IsRemoteConfigInitialized);
         Assert.True(run.Logged(LogLevel.Error, "getInstance"));
     }

@@ -23,6 +23,7 @@ public sealed class CampaignPageTests
     [InlineData("unit", "popup")]
     [InlineData("app_id", "not a package")]
     [InlineData("app_name", "")]
+    [InlineData("app_name", "Gem\u0000Rush")]
     [InlineData("content_file", "../../etc/passwd")]
     [InlineData("content_file", "coin-forge-540x960.jpg")]
     [InlineData("store_url", "javascript:alert(1)")]
@@ -35,6 +36,18 @@ public sealed class CampaignPageTests
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Contains("role=\"alert\"", await answer.Content.ReadAsStringAsync());
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns"));
+    }
+
+    [Theory]
+    [InlineData("campaigns")]
+    [InlineData("campaigns/1/live")]
+    public async Task A_post_that_is_not_a_form_is_a_400(string path)
+    {
+        await using var server = await TestServer.StartSqliteAsync();
+        using var answer = await server.PostJsonAsync(path, "{\"live\":\"0\"}");
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
     }
 
     [Theory]
@@ -53,6 +66,20 @@ public sealed class CampaignPageTests
         toggle.Headers.Add(header, value);
         Assert.Equal(HttpStatusCode.Forbidden, (await server.Http.SendAsync(toggle)).StatusCode);
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
+    }
+
+    [Fact]
+    public async Task Behind_a_proxy_the_public_address_is_handed_out_and_is_the_pages_own_origin()
+    {
+        await using var server = await TestServer.StartSqliteAsync(publicUrl: "https://orvex.example/promo");
+        var banner = (await server.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner")[0];
+        Assert.StartsWith("https://orvex.example/promo/track/click/", banner.GetProperty("click_url").GetString());
+        Assert.StartsWith("https://orvex.example/promo/ads/", banner.GetProperty("assets").GetProperty("standard").GetString());
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = Form() };
+        request.Headers.Add("Origin", "https://orvex.example");
+        request.Headers.Add("Sec-Fetch-Site", "same-origin");
+        Assert.Equal(HttpStatusCode.Redirect, (await server.Http.SendAsync(request)).StatusCode);
     }
 
     private static FormUrlEncodedContent Form(params (string Key, string Value)[] changes)

@@ -33,7 +33,12 @@ public abstract class ProtocolChecks
 
         var square = Assert.Single(units.GetProperty("video").EnumerateArray());
         Assert.Equal("video", square.GetProperty("app_type").GetString());
-        await AssertServedAsync(server, square.GetProperty("assets").GetProperty("video"), "video/mp4");
+        var video = await AssertServedAsync(server, square.GetProperty("assets").GetProperty("video"), "video/mp4");
+        using var range = new HttpRequestMessage(HttpMethod.Get, square.GetProperty("assets").GetProperty("video").GetString());
+        range.Headers.Range = new(100, 199);
+        using var part = await server.Http.SendAsync(range);
+        Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+        Assert.Equal(video[100..200], await part.Content.ReadAsByteArrayAsync());
 
         foreach (var unit in new[] { "interstitial", "rewarded" })
         {
@@ -79,6 +84,8 @@ public abstract class ProtocolChecks
     [InlineData("api/queue", "{\"app_id\":\"a\",\"app_id\":\"b\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/queue", "{\"idfa\":\"SECRET-MARK\",\"app_id\":\"com.lumora.zandel\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/queue", "{\"app_id\":\"com.lumora.zandel\",\"ad_units\":[\"banner\"]")]
+    [InlineData("api/queue", "{\"app_id\":\"com.lumora\\u0000zandel\",\"ad_units\":[\"banner\"]}")]
+    [InlineData("api/queue", "{\"app_id\":\"com.lumora.zandel\",\"device_region\":\"\\ud800\",\"ad_units\":[\"banner\"]}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"SECRET-MARK\",\"placement_name\":\"banner\",\"promoted_app_id\":\"x.y\"}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"display\",\"placement_name\":\"video\",\"promoted_app_id\":\"x.y\"}")]
     [InlineData("api/event", "{\"app_id\":\"com.lumora.zandel\",\"event_type\":\"display\",\"placement_name\":\"banner\"}")]
@@ -153,10 +160,14 @@ public abstract class ProtocolChecks
             "SELECT e.kind, e.source, e.unit, c.unit FROM events e JOIN campaigns c ON c.id = e.campaign_id"));
         Assert.Equal(["impression", "event", "interstitial", "interstitial"], row.Select(v => (string)v!));
 
-        // An embedded square reports itself as "default"; without a click URL of ours the promoted app decides.
+        // An embedded square reports itself as "default"; a click URL of another unit's campaign, or none, leaves the
+        // choice to the promoted app; an app without a campaign in the unit is stored without one.
+        (await server.Http.PostAsJsonAsync("api/event", TestServer.DisplayEvent("default", "com.lumora.pipetycoon", url: click))).EnsureSuccessStatusCode();
         (await server.Http.PostAsJsonAsync("api/event", TestServer.DisplayEvent("default", "com.lumora.pipetycoon"))).EnsureSuccessStatusCode();
-        Assert.Equal(1, await server.CountAsync(
+        (await server.Http.PostAsJsonAsync("api/event", TestServer.DisplayEvent("banner", "com.example.unknown"))).EnsureSuccessStatusCode();
+        Assert.Equal(2, await server.CountAsync(
             "SELECT COUNT(*) FROM events e JOIN campaigns c ON c.id = e.campaign_id WHERE c.unit = 'video' AND e.unit = 'video'"));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM events WHERE campaign_id IS NULL AND unit = 'banner'"));
     }
 
     [SkippableFact]

@@ -27,19 +27,30 @@ public sealed class ScaleOutTests
         var banners = (await b.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner");
         Assert.Contains(banners.EnumerateArray(), e => e.GetProperty("app_id").GetString() == "com.example.gemrush");
 
+        // One client's traffic spread over both: queue requests, display events and click pings, each one marked.
         const int events = 200;
         var servers = new[] { a, b };
+        var click = banners[0].GetProperty("click_url").GetString()!;
         await Parallel.ForAsync(0, events, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, cancel) =>
         {
             var server = servers[i % 2];
             var body = TestServer.DisplayEvent(i % 3 == 0 ? "default" : "interstitial", "com.lumora.coinforge", asset: $"event-{i}");
             using var answer = await server.Http.PostAsJsonAsync("api/event", body, cancel);
             answer.EnsureSuccessStatusCode();
+            if (i % 10 == 0)
+            {
+                using var queue = await servers[(i / 10) % 2].QueueAsync(units: "banner");
+                queue.EnsureSuccessStatusCode();
+                using var ping = await servers[(i / 10 + 1) % 2].Http.GetAsync(new Uri(click).PathAndQuery, cancel);
+                Assert.Equal(System.Net.HttpStatusCode.Found, ping.StatusCode);
+            }
         });
 
-        var stored = (await b.RowsAsync("SELECT asset FROM events")).Select(r => (string)r[0]!).ToList();
+        var stored = (await b.RowsAsync("SELECT asset FROM events WHERE source = 'event'")).Select(r => (string)r[0]!).ToList();
         Assert.Equal(events, stored.Count);
         Assert.Equal(Enumerable.Range(0, events).Select(i => $"event-{i}").Order(), stored.Order());
-        Assert.Equal(1, await a.CountAsync("SELECT COUNT(*) FROM queue_requests"));
+        Assert.Equal(events / 10, await a.CountAsync("SELECT COUNT(*) FROM events WHERE kind = 'click'"));
+        Assert.Equal(1 + events / 10, await a.CountAsync("SELECT COUNT(*) FROM queue_requests"));
+        Assert.Equal(1 + events / 10, await b.CountAsync("SELECT served FROM campaigns WHERE promoted_app_id = 'com.example.gemrush'"));
     }
 }

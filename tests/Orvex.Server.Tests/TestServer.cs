@@ -34,10 +34,10 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     /// <summary>Starts on SQLite in a fresh folder, or in the given one (to start again on the same data).</summary>
-    public static Task<TestServer> StartSqliteAsync(string? dataDir = null)
+    public static Task<TestServer> StartSqliteAsync(string? dataDir = null, string? publicUrl = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "orvex-test-" + Guid.NewGuid().ToString("N"));
-        return StartAsync(o => o.DataDir = dir, dataDir is null ? dir : null);
+        return StartAsync(o => (o.DataDir, o.PublicUrl) = (dir, publicUrl), dataDir is null ? dir : null);
     }
 
     public static Task<TestServer> StartPostgresAsync(string connectionString) =>
@@ -93,8 +93,7 @@ internal sealed class TestServer : IAsyncDisposable
     /// <summary>Runs a query on the server's own database, to see what it stored.</summary>
     public async Task<List<object?[]>> RowsAsync(string sql)
     {
-        var dialect = App.Services.GetRequiredService<SqlDialect>();
-        await using var connection = await dialect.OpenAsync();
+        await using var connection = await App.OpenDatabaseAsync();
         await using var command = connection.Command(sql);
         await using var reader = await command.ExecuteReaderAsync();
         var rows = new List<object?[]>();

@@ -39,6 +39,22 @@ public sealed class ApplicationMetadataTests
         Assert.Equal(sdk.Engine.Device.ApplicationIdentifier, metadata.StoreApplicationIdentifier);
     }
 
+    [Theory]
+    [InlineData("javascript:alert(1)", "is a 'javascript:' link")]
+    [InlineData("file:///etc/passwd", "is a 'file:' link")]
+    [InlineData("legal.example/privacy", "is not a link")]
+    [InlineData("", "is empty")]
+    public void A_default_link_that_is_not_absolute_http_or_https_is_refused_with_an_error_line(string configured, string said)
+    {
+        using var sdk = new PrivacySdk();
+        sdk.Start($$"""{ "core_applicationMetadata": { "privacyPolicyUrl": "{{configured}}", "termsOfServiceUrl": "https://legal.example/terms" } }""");
+
+        var metadata = Core.GetService<IApplicationMetadataService>()!;
+
+        Assert.Equal((string.Empty, "https://legal.example/terms"), (metadata.GetPrivacyPolicyUrl(), metadata.GetTermsOfServiceUrl()));
+        Assert.True(sdk.Logged(LogLevel.Error, $"'privacyPolicyUrl' in 'core_applicationMetadata' {said}, not an absolute http or https link"));
+    }
+
     [Fact]
     public void Without_its_node_the_links_are_empty_and_an_error_says_so()
     {

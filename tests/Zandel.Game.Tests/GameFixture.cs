@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Ui;
@@ -10,11 +11,12 @@ internal sealed class GameFixture : IDisposable
 {
     private bool _disposed;
 
-    private GameFixture(InMemorySettingsStore store, GameSceneOptions? options)
+    private GameFixture(InMemorySettingsStore store, GameSceneOptions? options, Reachability network)
     {
         SingletonCache.ResetAll();
         Store = store;
         Host = HeadlessHost.Create(settings: store);
+        Host.Engine.Network.Override = network;
         Scripts = GameScene.Build(Host.Engine, options);
     }
 
@@ -45,14 +47,15 @@ internal sealed class GameFixture : IDisposable
         }
     }
 
-    public static GameFixture Start(InMemorySettingsStore? store = null, GameSceneOptions? options = null) =>
-        new(store ?? new InMemorySettingsStore(), options);
+    /// <summary>Starts the game on <paramref name="store"/>, online unless <paramref name="network"/> says otherwise.</summary>
+    public static GameFixture Start(InMemorySettingsStore? store = null, GameSceneOptions? options = null, Reachability network = Reachability.ViaLocalAreaNetwork) =>
+        new(store ?? new InMemorySettingsStore(), options, network);
 
     /// <summary>Closes this scene and starts the game again on the same store, as an app restart does.</summary>
     public GameFixture Restart(GameSceneOptions? options = null)
     {
         Dispose();
-        return new GameFixture(Store, options);
+        return new GameFixture(Store, options, Reachability.ViaLocalAreaNetwork);
     }
 
     /// <summary>Taps an interface element where the player would.</summary>

@@ -26,6 +26,25 @@ public class SettingsAndSoundTests
         Assert.True(reloaded.soundOffImg!.Active);
     }
 
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void A_stored_switch_other_than_0_or_1_reads_as_off_and_flips_to_on(int stored, int flipped)
+    {
+        var store = new Platform.Settings.InMemorySettingsStore();
+        store.SetInt(SettingsKeys.Sound, stored);
+        using var game = GameFixture.Start(store);
+        var settings = Settings.Instance!;
+        Assert.Equal(stored == 0, settings.SoundOn());
+
+        settings.SoundButton();
+
+        Assert.Equal(flipped, store.GetInt(SettingsKeys.Sound));
+        Assert.Equal(flipped == 0, settings.SoundOn());
+    }
+
     [Fact]
     public void The_card_vibrates_25_ms_on_start_and_stop_only_while_vibration_is_on()
     {

@@ -199,10 +199,11 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void An_unreadable_stored_price_reads_as_zero_and_the_next_level_then_costs_level_times_8_19()
+    public void A_stored_price_of_zero_makes_the_next_level_cost_level_times_8_19()
     {
+        // An unreadable price reads as the table's price instead (see the damaged-store tests).
         var store = new InMemorySettingsStore();
-        store.SetString(SettingsKeys.UpgradeCost("Income"), "oops");
+        store.SetString(SettingsKeys.UpgradeCost("Income"), "0");
         using var game = GameFixture.Start(store);
         var income = game.Upgrades.upgrades[1];
         Assert.Equal(0d, income.myCost);

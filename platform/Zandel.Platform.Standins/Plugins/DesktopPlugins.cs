@@ -7,8 +7,9 @@ namespace Zandel.Platform.Standins.Plugins;
 /// Our desktop stand-ins for the publisher's native plug-ins, registered in the engine's bridge under the
 /// class names callers use. What they keep lives in the data folder, so a tester can read and edit it:
 /// "remote-config.json" (values, fetch delay, failure switch), "analytics-events.jsonl", "crash-report.json"
-/// and "crashes/", "push-token", the "push-inbox/" folder and "push-launch.json", and "advertising-id.json"
-/// (identifier, limit-tracking switch, error switch).
+/// and "crashes/", "push-token", the "push-inbox/" folder and "push-launch.json", "advertising-id.json"
+/// (identifier, limit-tracking switch, error switch), and "installed-apps.json" (the apps the package manager
+/// reports as installed).
 /// </summary>
 public sealed class DesktopPlugins : IDisposable
 {

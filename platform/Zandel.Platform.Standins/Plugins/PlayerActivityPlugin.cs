@@ -21,6 +21,7 @@ public sealed class PlayerActivityPlugin : DesktopPlugin
         : base(engine, ClassName)
     {
         _intentExtras = TakeLaunchFile(folders);
+        InstalledApps = new InstalledApps(engine.Folders.DataPath, engine.Log);
         var activity = new ActivityObject(this);
 
         // Static fields are read as calls of their name.
@@ -30,6 +31,9 @@ public sealed class PlayerActivityPlugin : DesktopPlugin
             return activity;
         });
     }
+
+    /// <summary>The apps the package manager reports as installed.</summary>
+    public InstalledApps InstalledApps { get; }
 
     /// <summary>The extras of the opening notification, or null when the game was opened normally.</summary>
     public IReadOnlyDictionary<string, string>? IntentExtras
@@ -108,10 +112,35 @@ public sealed class PlayerActivityPlugin : DesktopPlugin
 
     private sealed class ActivityObject : PluginObject
     {
-        public ActivityObject(PlayerActivityPlugin owner) => Method("getIntentExtras", args =>
+        public ActivityObject(PlayerActivityPlugin owner)
         {
-            NativeArgs.Count(args, 0, "getIntentExtras");
-            return owner.ExtrasBundle();
+            var packageManager = new PackageManagerObject(owner.InstalledApps);
+            Method("getIntentExtras", args =>
+            {
+                NativeArgs.Count(args, 0, "getIntentExtras");
+                return owner.ExtrasBundle();
+            });
+            Method("getPackageManager", args =>
+            {
+                NativeArgs.Count(args, 0, "getPackageManager");
+                return packageManager;
+            });
+        }
+    }
+
+    /// <summary>Answers a launch intent only for the packages listed as installed.</summary>
+    private sealed class PackageManagerObject : PluginObject
+    {
+        public PackageManagerObject(InstalledApps installed) => Method("getLaunchIntentForPackage", args =>
+        {
+            NativeArgs.Count(args, 1, "getLaunchIntentForPackage");
+            var package = NativeArgs.String(args, 0, "getLaunchIntentForPackage");
+            return package is not null && installed.IsInstalled(package) ? new LaunchIntent(package) : null;
         });
+    }
+
+    private sealed class LaunchIntent : PluginObject
+    {
+        public LaunchIntent(string package) => Method("getPackage", args => package);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Tweens;
@@ -68,8 +69,8 @@ public sealed class PrivacyPopupDialog
 
         var linkWidth = (ContentWidth - 30f) / 2f;
         var linkY = y + (LinkHeight / 2f);
-        PrivacyPolicyButton = Panel.Add(LinkButton("PrivacyPolicy", texts.PrivacyPolicyButton, new Vector2(-(linkWidth + 30f) / 2f, linkY), linkWidth));
-        TermsOfServiceButton = Panel.Add(LinkButton("TermsOfService", texts.TermsOfServiceButton, new Vector2((linkWidth + 30f) / 2f, linkY), linkWidth));
+        PrivacyPolicyButton = Panel.Add(LinkButton("PrivacyPolicy", texts.PrivacyPolicyButton, texts.PrivacyPolicyUrl, new Vector2(-(linkWidth + 30f) / 2f, linkY), linkWidth));
+        TermsOfServiceButton = Panel.Add(LinkButton("TermsOfService", texts.TermsOfServiceButton, texts.TermsOfServiceUrl, new Vector2((linkWidth + 30f) / 2f, linkY), linkWidth));
         PrivacyPolicyButton.Clicked += () => engine.Urls.Open(texts.PrivacyPolicyUrl);
         TermsOfServiceButton.Clicked += () => engine.Urls.Open(texts.TermsOfServiceUrl);
         y += LinkHeight + Gap;
@@ -167,9 +168,19 @@ public sealed class PrivacyPopupDialog
         return label;
     }
 
-    private static UiButton LinkButton(string name, string label, Vector2 position, float width)
+    // A link that is empty or could not be opened is shown faded and does nothing when pressed.
+    private static UiButton LinkButton(string name, string label, string? url, Vector2 position, float width)
     {
-        var button = new UiButton(name) { Size = new Vector2(width, LinkHeight), Position = position, Color = LinkFill, Roundness = 1f };
+        var usable = UrlOpener.IsOpenable(url, out _);
+        var button = new UiButton(name)
+        {
+            Size = new Vector2(width, LinkHeight),
+            Position = position,
+            Color = LinkFill,
+            Roundness = 1f,
+            IsInteractable = usable,
+            Alpha = usable ? 1f : 0.4f,
+        };
         button.Add(new UiText("Label", label) { Size = button.Size, FontSize = 36f, Color = LinkInk, Shadow = false });
         return button;
     }

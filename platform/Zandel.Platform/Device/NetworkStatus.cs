@@ -14,7 +14,13 @@ public sealed class NetworkStatus
 {
     public Reachability? Override { get; set; }
 
-    public Reachability Reachability => Override ?? (IsAnyInterfaceUp() ? Reachability.ViaLocalAreaNetwork : Reachability.NotReachable);
+    /// <summary>Asked at every answer when no override is set: a tester's forced answer, or null to ask the machine.</summary>
+    public Func<Reachability?>? Tester { get; set; }
+
+    public Reachability Reachability => Override ?? Tester?.Invoke() ?? (IsAnyInterfaceUp() ? Reachability.ViaLocalAreaNetwork : Reachability.NotReachable);
+
+    /// <summary>Any reachability but none.</summary>
+    public bool IsReachable => Reachability != Reachability.NotReachable;
 
     private static bool IsAnyInterfaceUp()
     {

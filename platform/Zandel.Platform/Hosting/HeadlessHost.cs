@@ -52,6 +52,9 @@ public sealed class HeadlessHost : GameHost
             RandomSeed = randomSeed,
         });
         engine.Log.WriteToConsole = false;
+
+        // Runs do not depend on the machine's network: a headless host is online until a test says otherwise.
+        engine.Network.Override = Reachability.ViaLocalAreaNetwork;
         return new HeadlessHost(engine, audio, ownedRoot);
     }
 

@@ -2,7 +2,8 @@ namespace Zandel.Platform.Settings;
 
 /// <summary>
 /// Persistent key–value settings of integers, floats and strings. A key holds one kind at a time;
-/// reading it as another kind gives the default. Every write is durable when the call returns.
+/// reading it as another kind gives the default. Every write is kept when the call returns: a killed process
+/// loses nothing already set (a power cut may lose the last moments; see the store on disk).
 /// </summary>
 public interface ISettingsStore
 {

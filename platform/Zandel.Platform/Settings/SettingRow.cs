@@ -5,13 +5,6 @@ internal static class SettingRow
 {
     // A float widens to a double exactly and narrows back to the same float, so REAL loses nothing.
     // SQLite has no NaN, so NaN is kept as NULL and a float row holding NULL reads back as NaN.
-    public static object ToColumn(SettingValue value) => value.Kind switch
-    {
-        SettingKind.Int => (long)value.Int,
-        SettingKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-        SettingKind.String => value.String!,
-        _ => throw new ArgumentOutOfRangeException(nameof(value), value.Kind, "Unknown setting kind."),
-    };
 
     /// <summary>Reads a row back; false for a row whose value does not fit its kind (edited by hand, or from a newer build).</summary>
     public static bool TryRead(long kind, object column, out SettingValue value)

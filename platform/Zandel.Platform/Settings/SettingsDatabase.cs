@@ -1,10 +1,12 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Zandel.Platform.Settings;
 
 /// <summary>
-/// The settings table in one SQLite file: WAL journal, prepared statements, each statement its
-/// own transaction so a value is committed when the call returns. Not thread-safe; the store locks.
+/// The settings table in one SQLite file: WAL journal, each statement its own transaction, so a value is
+/// committed when the call returns. The writes are statements prepared once and bound in place (text as
+/// UTF-16, numbers as they are), so a write allocates nothing. Not thread-safe; the store locks.
 /// </summary>
 internal sealed class SettingsDatabase : IDisposable
 {
@@ -16,31 +18,19 @@ internal sealed class SettingsDatabase : IDisposable
     private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
+    private readonly sqlite3_stmt _deleteAll;
 
     private SettingsDatabase(SqliteConnection connection, string journalMode)
     {
         _connection = connection;
         JournalMode = journalMode;
         _upsert = Prepare(
-            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            out _upsertKey,
-            out _upsertKind,
-            out _upsertValue);
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM settings WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM settings";
-        _deleteAll.Prepare();
+            "INSERT INTO settings (key, kind, value) VALUES (?1, ?2, ?3) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = Prepare("DELETE FROM settings WHERE key = ?1");
+        _deleteAll = Prepare("DELETE FROM settings");
     }
 
     /// <summary>What SQLite granted for the journal; "wal" unless the file system cannot share memory.</summary>
@@ -120,21 +110,33 @@ internal sealed class SettingsDatabase : IDisposable
         return values;
     }
 
+    /// <exception cref="SqliteException">The write failed.</exception>
     public void Upsert(string key, SettingValue value)
     {
-        _upsertKey.Value = key;
-        _upsertKind.Value = (long)value.Kind;
-        _upsertValue.Value = SettingRow.ToColumn(value);
-        _upsert.ExecuteNonQuery();
+        Check(raw.sqlite3_bind_text16(_upsert, 1, key));
+        Check(raw.sqlite3_bind_int64(_upsert, 2, (long)value.Kind));
+        Check(value.Kind switch
+        {
+            SettingKind.Int => raw.sqlite3_bind_int64(_upsert, 3, value.Int),
+
+            // A float widens to a double exactly; SQLite has no NaN, which is kept as NULL (see SettingRow).
+            SettingKind.Float when float.IsNaN(value.Float) => raw.sqlite3_bind_null(_upsert, 3),
+            SettingKind.Float => raw.sqlite3_bind_double(_upsert, 3, value.Float),
+            SettingKind.String => raw.sqlite3_bind_text16(_upsert, 3, value.String),
+            _ => throw new ArgumentOutOfRangeException(nameof(value), value.Kind, "Unknown setting kind."),
+        });
+        Run(_upsert);
     }
 
+    /// <exception cref="SqliteException">The write failed.</exception>
     public void Delete(string key)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        Check(raw.sqlite3_bind_text16(_delete, 1, key));
+        Run(_delete);
     }
 
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+    /// <exception cref="SqliteException">The write failed.</exception>
+    public void DeleteAll() => Run(_deleteAll);
 
     public void Dispose()
     {
@@ -161,16 +163,28 @@ internal sealed class SettingsDatabase : IDisposable
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter kind, out SqliteParameter value)
+    private sqlite3_stmt Prepare(string sql)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$key", SqliteType.Text);
-        kind = command.Parameters.Add("$kind", SqliteType.Integer);
+        Check(raw.sqlite3_prepare_v2(_connection.Handle, sql, out var statement));
+        return statement;
+    }
 
-        // Untyped: the value binds as INTEGER, REAL or TEXT after its kind.
-        value = command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        command.Prepare();
-        return command;
+    /// <summary>Steps the statement to its end and makes it ready for the next binding, whatever the outcome.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        var result = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        if (result != raw.SQLITE_DONE)
+        {
+            SqliteException.ThrowExceptionForRC(result, _connection.Handle);
+        }
+    }
+
+    private void Check(int result)
+    {
+        if (result != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(result, _connection.Handle);
+        }
     }
 }

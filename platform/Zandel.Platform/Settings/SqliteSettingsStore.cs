@@ -5,8 +5,10 @@ using Zandel.Platform.Logging;
 namespace Zandel.Platform.Settings;
 
 /// <summary>
-/// The settings store on disk: one SQLite file, every write committed before the call returns, so a
-/// killed process loses nothing already set. Reads come from a copy in memory. Safe to use from any thread.
+/// The settings store on disk: one SQLite file in WAL mode, every write committed before the call returns.
+/// A killed process loses nothing already set; a power cut or an operating-system crash may lose the last
+/// moments of writes (the journal is not flushed to the disk at every commit), never the file as a whole.
+/// Reads come from a copy in memory; a write allocates nothing. Safe to use from any thread.
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
 {
@@ -64,7 +66,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            Write(() => _database.Delete(key), "Could not delete preference value");
+            Write(static (database, key) => database.Delete(key), key, "Could not delete preference value");
             _values.Remove(key);
         }
     }
@@ -73,7 +75,7 @@ public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
     {
         lock (_gate)
         {
-            Write(_database.DeleteAll, "Could not delete preference values");
+            Write(static (database, _) => database.DeleteAll(), 0, "Could not delete preference values");
             _values.Clear();
         }
     }
@@ -126,17 +128,18 @@ public sealed class SqliteSettingsStore : SettingsStoreBase, IDisposable
         lock (_gate)
         {
             // Disk first: the copy in memory never holds what the file does not.
-            Write(() => _database.Upsert(key, value), SettingsStoreException.WriteFailedMessage);
+            Write(static (database, row) => database.Upsert(row.key, row.value), (key, value), SettingsStoreException.WriteFailedMessage);
             _values[key] = value;
         }
     }
 
-    private void Write(Action write, string failure)
+    // The write and its argument are passed apart, so no closure is made for a write.
+    private void Write<T>(Action<SettingsDatabase, T> write, T argument, string failure)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         try
         {
-            write();
+            write(_database, argument);
         }
         catch (SqliteException error)
         {

@@ -15,6 +15,12 @@ public sealed class UiCanvas : UiElement
         Position = Size / 2f;
     }
 
+    /// <summary>
+    /// Canvas units at the bottom that something outside the game covers, as a banner advert does on a phone;
+    /// the game's layout keeps them clear.
+    /// </summary>
+    public float BottomInset { get; set; }
+
     /// <summary>The topmost active element under the point that takes pointer input, if any.</summary>
     public UiElement? HitTest(Vector2 canvasPoint) => HitTest(this, canvasPoint);
 

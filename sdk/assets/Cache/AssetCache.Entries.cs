@@ -44,31 +44,6 @@ internal sealed partial class AssetCache
         }
     }
 
-    /// <summary>Writes the entry's meta atomically; false (with an error line) when it could not be written.</summary>
-    public bool WriteMetadata(string stem, AssetMetadata metadata)
-    {
-        if (FullPath(CacheLayout.MetaPathOf(stem)) is not { } metaPath)
-        {
-            return false;
-        }
-
-        // Through a file beside it that is moved over it, so a crash never leaves half a meta file.
-        var temporary = $"{metaPath}.{Guid.NewGuid():N}{Vantic.Web.FileDownloadRequest.PartialFileSuffix}";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(metaPath)!);
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(metadata, MetaJson));
-            File.Move(temporary, metaPath, overwrite: true);
-            return true;
-        }
-        catch (Exception error) when (IsFileSystemError(error))
-        {
-            Log.Error($"Could not write '{metaPath}': {error.Message}");
-            DeleteFileIfPresent(temporary);
-            return false;
-        }
-    }
-
     /// <summary>
     /// The entry at <paramref name="stem"/> when its meta is readable and its data file exists. An entry whose
     /// meta is unreadable, or whose data file is gone, is absent and removed.

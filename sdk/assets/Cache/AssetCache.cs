@@ -89,17 +89,6 @@ internal sealed partial class AssetCache
         }
     }
 
-    /// <summary>Moves one file, replacing what lies at the target; false (with a warning) when it could not.</summary>
-    public bool ReplaceFile(string fromRelative, string toRelative)
-    {
-        if (FullPath(fromRelative) is not { } from || FullPath(toRelative) is not { } to)
-        {
-            return false;
-        }
-
-        return Quietly("move", from, () => File.Move(from, to, overwrite: true));
-    }
-
     private static bool IsFileSystemError(Exception error) =>
         error is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 

@@ -9,6 +9,9 @@ public class AssetsConfigNode : ConfigNode
     public const string NodeKey = "CoreAssets";
     public const int DefaultTimeout = 60000;
 
+    /// <summary>256 MB: room for any advert video or texture, not for a server that never stops sending.</summary>
+    public const long DefaultMaxDownloadBytes = 256L * 1024 * 1024;
+
     // The longest span a TimeSpan holds, in whole days.
     private const int MaximumRetentionDays = 10_000_000;
 
@@ -16,6 +19,9 @@ public class AssetsConfigNode : ConfigNode
 
     /// <summary>Download time-out in milliseconds.</summary>
     public int timeout = DefaultTimeout;
+
+    /// <summary>The largest body a download may have, in bytes; a larger one fails and leaves no file. 0 or less: the default.</summary>
+    public long maxDownloadBytes = DefaultMaxDownloadBytes;
 
     /// <summary>Days a temporary file may go without being used before the start-up sweep deletes it.</summary>
     public int temporaryResourcesRetention = 7;
@@ -31,6 +37,10 @@ public class AssetsConfigNode : ConfigNode
     [JsonIgnore]
     public TimeSpan TemporaryResourcesRetentionTimeSpan =>
         _retention ??= TimeSpan.FromDays(Math.Clamp(temporaryResourcesRetention, 0, MaximumRetentionDays));
+
+    /// <summary><see cref="maxDownloadBytes"/>, with the default for a value that allows nothing.</summary>
+    [JsonIgnore]
+    public long MaxDownloadBytes => maxDownloadBytes > 0 ? maxDownloadBytes : DefaultMaxDownloadBytes;
 
     /// <summary>The configured resources, without empty entries.</summary>
     [JsonIgnore]

@@ -3,9 +3,10 @@ using Vantic.Web;
 namespace Vantic.Assets;
 
 /// <summary>
-/// Downloads one file into the assets cache. On success the data file gets the extension of its content type
-/// and the meta file is written last, so a meta file always describes a complete file; on any failure both
-/// are removed. Events arrive on the main thread.
+/// Downloads one file into the assets cache. The body goes to a file of this request's own, which becomes the
+/// entry (with the extension of its content type, and its meta) only once it is complete; until then an older
+/// copy of the entry stays as it is, and a failure removes only what this request wrote. Events arrive on
+/// the main thread.
 /// </summary>
 public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 {
@@ -13,23 +14,26 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
     private readonly FileDownloadRequest? _download;
     private readonly string _finishedDestination = string.Empty;
     private readonly uint _version;
+    private readonly string _stagingPath = string.Empty;
     private string _relativeSavePath;
     private bool _downloadStarted;
     private Action<IAssetFileDownloadRequest>? _successCallback;
     private Action<IAssetFileDownloadRequest>? _failureCallback;
     private string _error = string.Empty;
 
-    internal AssetFileDownloadRequest(AssetCache cache, string url, string relativeSavePath, uint version, int timeout, HttpClient http)
+    internal AssetFileDownloadRequest(AssetCache cache, string url, string relativeSavePath, uint version, DownloadLimits limits, HttpClient http)
     {
         _cache = cache;
         _relativeSavePath = relativeSavePath;
+        _stagingPath = AssetCache.StagingPathFor(relativeSavePath);
         _version = version;
         FileUrl = url;
-        _download = new FileDownloadRequest(url, cache.FullPath(relativeSavePath) ?? string.Empty, Vantic.Utility.TargetDirectory.Global, timeout, cache.Time, http)
+        _download = new FileDownloadRequest(url, cache.FullPath(_stagingPath) ?? string.Empty, Vantic.Utility.TargetDirectory.Global, limits.Timeout, cache.Time, http)
         {
             OverwriteIfExists = true,
             DispatchEventsInMainThread = true,
         };
+        _download.Request.MaxBytes = limits.MaxBytes;
         _download.Succeded += OnDownloadSucceeded;
         _download.Failed += OnDownloadFailed;
     }
@@ -99,30 +103,20 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 
     private void OnDownloadSucceeded()
     {
-        var cache = _cache!;
         var stem = _relativeSavePath;
         var contentType = _download!.Request.GetResponseHeader("Content-Type");
         var extension = ContentTypes.ExtensionFor(contentType);
-        var previous = cache.ReadMetadata(stem).Metadata;
-        var dataPath = stem + extension;
         var metadata = new AssetMetadata { fileVersion = _version, mimeType = contentType, fileExtension = extension };
-        if ((extension.Length > 0 && !cache.ReplaceFile(stem, dataPath)) || !cache.WriteMetadata(stem, metadata))
+        if (!_cache!.CommitDownload(stem, _stagingPath, metadata))
         {
             Log.Error($"Could not create meta file for asset '{stem}' in version '{_version}'. The file might be corrupted.");
             _error = "Could not create meta file for the downloaded asset.";
-            cache.DeleteFile(dataPath);
             Fail(AssetsRequestStatusCode.ResourceSaveFailed);
             return;
         }
 
-        // A copy of an older content type would otherwise stay behind without a meta file.
-        if (previous is { fileExtension: var oldExtension } && oldExtension.Length > 0 && oldExtension != extension)
-        {
-            cache.DeleteFile(stem + oldExtension);
-        }
-
-        _relativeSavePath = dataPath;
-        DownloadedFileLocation = dataPath;
+        _relativeSavePath = stem + extension;
+        DownloadedFileLocation = _relativeSavePath;
         IsSuccessful = true;
         StatusCode = AssetsRequestStatusCode.Success;
         IsDone = true;
@@ -134,7 +128,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 
     private void Fail(AssetsRequestStatusCode statusCode)
     {
-        _cache!.DeleteEntry(_relativeSavePath, removeEmptyFolders: true);
+        _cache!.DeleteStaging(_stagingPath);
         IsSuccessful = false;
         StatusCode = statusCode;
         IsDone = true;

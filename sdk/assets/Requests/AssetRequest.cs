@@ -41,6 +41,9 @@ public class AssetRequest : IAssetRequest
     /// <summary>Told once, when the request has finished, before <see cref="OnFinished"/>.</summary>
     internal event Action<AssetRequest>? Ended;
 
+    /// <summary>Set when the file itself would not load (not decodable, not readable), as opposed to the load being refused.</summary>
+    internal bool FileWouldNotLoad { get; set; }
+
     public void CancelDownload()
     {
         if (IsDone || State != AssetRequestState.Downloading)

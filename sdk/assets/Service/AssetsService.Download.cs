@@ -68,11 +68,12 @@ public sealed partial class AssetsService
 
         var request = new AssetRequest { State = AssetRequestState.Downloading };
         MarkDownloading(v, request);
-        var download = CreateFileRequest(cache, url, stem, v.requiredVersion);
-        request.FileDownloadRequest = download;
         Log.Info($"Downloading resource \"{r.identifier}\"{Suffix(v)} from remote server...");
-        Start(
-            download,
+        var download = StartOrJoin(
+            cache,
+            url,
+            stem,
+            v.requiredVersion,
             value =>
             {
                 request.Progress = value;
@@ -89,6 +90,13 @@ public sealed partial class AssetsService
                 request.Fail(done.Error, done.StatusCode);
                 failed?.Invoke(done);
             });
+        if (download is null)
+        {
+            request.Fail(AnotherDownloadOfTheFile, AssetsRequestStatusCode.AlreadyDownloading);
+            return Answer(AssetFileDownloadRequest.FailedAtOnce(url, AssetsRequestStatusCode.AlreadyDownloading, AnotherDownloadOfTheFile), progress, failed);
+        }
+
+        request.FileDownloadRequest = download;
         return download;
     }
 }

@@ -88,7 +88,7 @@ public sealed partial class AssetsService
         if (UpToDateCachedCopy(cache, resource, variant, stem) is { } cached)
         {
             Log.Info($"Loading resource \"{resource.identifier}\"{suffix} from local cache...");
-            LoadResourceFromFile(request, cache.FullPath(cached));
+            LoadResourceFromFile(request, cache.FullPath(cached), stem);
             return;
         }
 

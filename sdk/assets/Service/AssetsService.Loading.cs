@@ -7,10 +7,19 @@ public sealed partial class AssetsService
     private const string TextureCannotLoad = "Requested texture cannot be loaded. Make sure it is encoded as jpg or png.";
     private const string BundleCannotLoad = "Requested asset bundle cannot be loaded. Make sure it has not been loaded already.";
 
-    /// <summary>Loads the file at <paramref name="fullPath"/> into the request, as a texture at once or as a bundle over frames.</summary>
-    private void LoadResourceFromFile(AssetRequest request, string? fullPath)
+    /// <summary>
+    /// Loads the file at <paramref name="fullPath"/> into the request, as a texture at once or as a bundle over
+    /// frames. A file of the cache entry <paramref name="cachedStem"/> that does not load is dropped from the
+    /// cache, so the next request downloads it again instead of failing on it for ever.
+    /// </summary>
+    private void LoadResourceFromFile(AssetRequest request, string? fullPath, string? cachedStem = null)
     {
         request.State = AssetRequestState.Loading;
+        if (cachedStem is not null)
+        {
+            request.Ended += ended => DropIfUnloadable(ended, cachedStem);
+        }
+
         switch (request)
         {
             case BundleRequest bundleRequest:
@@ -26,6 +35,17 @@ public sealed partial class AssetsService
                 request.Fail(unsupported.Message, AssetsRequestStatusCode.ResourceLoadFailed);
                 break;
         }
+    }
+
+    private void DropIfUnloadable(AssetRequest request, string stem)
+    {
+        if (!request.FileWouldNotLoad || _cache is not { } cache)
+        {
+            return;
+        }
+
+        Log.Warning($"Cached file '{stem}' could not be loaded and was dropped from the cache.");
+        cache.DeleteEntry(stem, removeEmptyFolders: true);
     }
 
     private static void LoadTextureFile(TextureRequest request, string? fullPath)
@@ -45,6 +65,7 @@ public sealed partial class AssetsService
 
         if (texture is null)
         {
+            request.FileWouldNotLoad = true;
             request.Fail(TextureCannotLoad, AssetsRequestStatusCode.ResourceLoadFailed);
             return;
         }
@@ -126,6 +147,7 @@ public sealed partial class AssetsService
             request.Bundle = load.Bundle;
             if (load.Bundle is null)
             {
+                request.FileWouldNotLoad = load.Error.Length > 0;
                 request.Fail(BundleCannotLoad, AssetsRequestStatusCode.ResourceLoadFailed);
                 return;
             }

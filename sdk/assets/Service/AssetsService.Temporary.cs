@@ -18,9 +18,8 @@ public sealed partial class AssetsService
         }
 
         Log.Info($"Downloading resource \"{WebUrl.ForLog(url)}\" from remote server...");
-        var download = CreateFileRequest(cache, url, stem, version);
-        Start(download, progressChangedTo, succeeded, failed);
-        return download;
+        return StartOrJoin(cache, url, stem, version, progressChangedTo, succeeded, failed)
+            ?? Answer(AssetFileDownloadRequest.FailedAtOnce(url, AssetsRequestStatusCode.AlreadyDownloading, AnotherDownloadOfTheFile), progressChangedTo, failed);
     }
 
     public bool IsTemporaryResourceUpToDate(string url, uint version) =>
@@ -61,7 +60,7 @@ public sealed partial class AssetsService
             var fullPath = cache.FullPath(entry.DataPath);
             Log.Info($"Will load resource '{WebUrl.ForLog(url)}' from local cache under path '{fullPath}'.");
             cache.MarkUsed(entry.DataPath);
-            LoadResourceFromFile(request, fullPath);
+            LoadResourceFromFile(request, fullPath, stem);
             return request;
         }
 

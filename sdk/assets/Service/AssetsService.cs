@@ -15,7 +15,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     private readonly TimeProvider _time;
     private readonly HttpClient _http;
     private readonly List<string> _defaultVariants = [];
-    private readonly HashSet<AssetFileDownloadRequest> _runningDownloads = [];
+    private readonly Dictionary<string, RunningDownload> _runningDownloads = new(StringComparer.Ordinal);
     private readonly HashSet<AssetRequest> _downloadingRequests = [];
     private readonly HashSet<BundleLoading> _bundleLoads = [];
     private ServiceSession _session = ServiceSession.Ended;

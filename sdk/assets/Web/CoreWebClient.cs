@@ -1,15 +1,23 @@
 using System.Buffers;
+using System.Net;
 using System.Net.Http.Headers;
 
 namespace Vantic.Web;
 
 /// <summary>
 /// One transfer of a URL into a file over the shared HTTP client: the body is streamed to disk in chunks that
-/// report progress, and the last response's status and headers stay readable afterwards.
+/// report progress, and the last response's status and headers stay readable afterwards. Redirects are
+/// followed here, to absolute http and https URLs only and never from https to http, and a body larger than
+/// <see cref="MaxBytes"/> ends the transfer.
 /// </summary>
 public sealed class CoreWebClient
 {
     public const int DefaultTimeout = 60000;
+
+    /// <summary>The largest body taken unless the caller says otherwise: 256 MB.</summary>
+    public const long DefaultMaxBytes = 256L * 1024 * 1024;
+
+    public const int MaxRedirects = 5;
 
     private const int BufferSize = 256 * 1024;
     private const int NoResponse = 0;
@@ -27,6 +35,9 @@ public sealed class CoreWebClient
 
     /// <summary>Milliseconds without any progress (connecting included) after which the transfer is given up.</summary>
     public int Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>The largest body accepted, in bytes; an announced or received length above it fails the transfer.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
 
     /// <summary>The HTTP status of the last response; 400 when no response came.</summary>
     public int StatusCode
@@ -60,6 +71,7 @@ public sealed class CoreWebClient
     /// <summary>Streams <paramref name="uri"/> into <paramref name="filePath"/>, which is created or truncated.</summary>
     /// <exception cref="WebResponseException">The server answered with a status outside 2xx.</exception>
     /// <exception cref="FileStorageException">The file could not be written.</exception>
+    /// <exception cref="DownloadTooLargeException">The body is larger than <see cref="MaxBytes"/>.</exception>
     internal async Task DownloadFileAsync(Uri uri, string filePath)
     {
         if (Interlocked.Exchange(ref _busy, 1) != 0)
@@ -71,16 +83,13 @@ public sealed class CoreWebClient
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            Volatile.Write(ref _status, (int)response.StatusCode);
-            _headers = Snapshot(response);
-            if (!response.IsSuccessStatusCode)
+            using var response = await SendFollowingRedirectsAsync(uri, token).ConfigureAwait(false);
+            var total = response.Content.Headers.ContentLength;
+            if (total > MaxBytes)
             {
-                throw new WebResponseException((int)response.StatusCode, response.ReasonPhrase);
+                throw new DownloadTooLargeException(MaxBytes);
             }
 
-            var total = response.Content.Headers.ContentLength;
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await using var file = OpenFile(filePath);
             long received = 0;
@@ -92,8 +101,13 @@ public sealed class CoreWebClient
                     break;
                 }
 
-                await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
                 received += read;
+                if (received > MaxBytes)
+                {
+                    throw new DownloadTooLargeException(MaxBytes);
+                }
+
+                await WriteAsync(file, buffer.AsMemory(0, read), token).ConfigureAwait(false);
                 DownloadProgressChanged?.Invoke(received, total);
             }
 
@@ -105,6 +119,50 @@ public sealed class CoreWebClient
             Volatile.Write(ref _busy, 0);
         }
     }
+
+    private static bool IsRedirect(HttpStatusCode status) =>
+        status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>The first answer that is not a redirect, with a success status; its status and headers are kept.</summary>
+    private async Task<HttpResponseMessage> SendFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (var redirects = 0; ; redirects++)
+        {
+            HttpResponseMessage response;
+            using (var request = new HttpRequestMessage(HttpMethod.Get, current))
+            {
+                response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }
+
+            Volatile.Write(ref _status, (int)response.StatusCode);
+            _headers = Snapshot(response);
+            if (response.IsSuccessStatusCode)
+            {
+                return response;
+            }
+
+            using (response)
+            {
+                if (!IsRedirect(response.StatusCode))
+                {
+                    throw new WebResponseException((int)response.StatusCode, response.ReasonPhrase);
+                }
+
+                var next = response.Headers.Location is { } location ? new Uri(current, location) : null;
+                if (redirects >= MaxRedirects || next is null || !IsAllowedRedirect(current, next))
+                {
+                    throw new WebResponseException((int)response.StatusCode, $"redirect to {(next is null ? "nowhere" : WebUrl.ForLog(next.OriginalString))} refused");
+                }
+
+                current = next;
+            }
+        }
+    }
+
+    private static bool IsAllowedRedirect(Uri from, Uri to) =>
+        WebUrl.TryParseHttp(to.AbsoluteUri, out _) && !(from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp);
 
     private static FileStream OpenFile(string filePath)
     {

@@ -16,8 +16,8 @@ internal static class DownloadHttp
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Each transfer follows redirects itself, so it can refuse schemes other than http and https.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
 
             // Servers behind changing DNS are found again after a while.

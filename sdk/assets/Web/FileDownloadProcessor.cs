@@ -125,6 +125,9 @@ internal static class FileDownloadProcessor
             case FileStorageException { InnerException: { } cause }:
                 request.FailRequest($"Unhandled exception during file download.\n{cause.Message} ", FileDownloaderStatusCode.FileSaveFailed);
                 break;
+            case DownloadTooLargeException tooLarge:
+                request.FailRequest(tooLarge.Message, FileDownloaderStatusCode.BadWebRequest);
+                break;
             case HttpRequestException or IOException or WebResponseException or OperationCanceledException:
                 // The transfer failed: the last response's status says whose fault it was (none or 2xx: ours, unknown).
                 request.FailRequest(error.Message, FileDownloaderStatusCode.AnalyzeHttpStatusCode(request.Request.StatusCode));

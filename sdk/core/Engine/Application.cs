@@ -9,7 +9,6 @@ namespace Vantic.Engine;
 public static class Application
 {
     public const bool ApplicationIsPlaying = true;
-    public const bool IsDevelopmentBuild = false;
 
     private static volatile RuntimeValues _values = RuntimeValues.Empty;
 
@@ -28,7 +27,10 @@ public static class Application
     /// <summary>The engine runs without graphics.</summary>
     public static bool IsBatchMode => _values.IsBatchMode;
 
-    public static void CacheRuntimeValues(AppFolders folders, bool isBatchMode)
+    /// <summary>A development build: the logger applies its development filter, which shows the SDK's own lines.</summary>
+    public static bool IsDevelopmentBuild => _values.IsDevelopmentBuild;
+
+    public static void CacheRuntimeValues(AppFolders folders, bool isBatchMode, bool isDevelopmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(folders);
         _values = new RuntimeValues(
@@ -36,7 +38,8 @@ public static class Application
             folders.DataPath,
             folders.TemporaryCachePath,
             folders.StreamingAssetsPath,
-            isBatchMode);
+            isBatchMode,
+            isDevelopmentBuild);
     }
 
     internal static void Reset() => _values = RuntimeValues.Empty;
@@ -47,8 +50,9 @@ public static class Application
         string PersistentDataPath,
         string TemporaryCachePath,
         string StreamingAssetsPath,
-        bool IsBatchMode)
+        bool IsBatchMode,
+        bool IsDevelopmentBuild)
     {
-        public static readonly RuntimeValues Empty = new(string.Empty, string.Empty, string.Empty, string.Empty, false);
+        public static readonly RuntimeValues Empty = new(string.Empty, string.Empty, string.Empty, string.Empty, false, false);
     }
 }

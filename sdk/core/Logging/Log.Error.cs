@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantic.FilteredLogger;
 using Zandel.Platform.Scenes;
 
@@ -5,58 +6,89 @@ namespace Vantic;
 
 public static partial class Log
 {
-    public static void Error(string message) =>
-        Instance.Log(message, Logger.DefaultPriority, Severity.Error);
+    public static void Error(string message, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new TextMessage(message), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(string message, uint priority) =>
-        Instance.Log(message, priority, Severity.Error);
+    public static void Error(string message, uint priority, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new TextMessage(message), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(string message, SceneObject? context) =>
-        Instance.Log(message, Logger.DefaultPriority, Severity.Error, context);
+    public static void Error(string message, SceneObject? context, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new TextMessage(message), Logger.DefaultPriority, Severity.Error, context, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(string message, uint priority, SceneObject? context) =>
-        Instance.Log(message, priority, Severity.Error, context);
+    public static void Error(string message, uint priority, SceneObject? context, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new TextMessage(message), priority, Severity.Error, context, new LogCallSite(callerFilePath, callerLineNumber));
 
     /// <param name="messageBuilder">Called only when some output shows the message.</param>
-    public static void Error(Func<string> messageBuilder) =>
-        Instance.Log(messageBuilder, Logger.DefaultPriority, Severity.Error);
+    public static void Error(Func<string> messageBuilder, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new BuiltMessage(messageBuilder), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(Func<string> messageBuilder, uint priority) =>
-        Instance.Log(messageBuilder, priority, Severity.Error);
+    public static void Error(Func<string> messageBuilder, uint priority, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new BuiltMessage(messageBuilder), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(Func<string> messageBuilder, SceneObject? context) =>
-        Instance.Log(messageBuilder, Logger.DefaultPriority, Severity.Error, context);
+    public static void Error(Func<string> messageBuilder, SceneObject? context, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new BuiltMessage(messageBuilder), Logger.DefaultPriority, Severity.Error, context, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void Error(Func<string> messageBuilder, uint priority, SceneObject? context) =>
-        Instance.Log(messageBuilder, priority, Severity.Error, context);
+    public static void Error(Func<string> messageBuilder, uint priority, SceneObject? context, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new BuiltMessage(messageBuilder), priority, Severity.Error, context, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0>(string format, T0 arg0) =>
-        Instance.Write(new FormattedMessage<T0>(format, arg0), Logger.DefaultPriority, Severity.Error, null);
+    [OverloadResolutionPriority(1)]
+    public static void ErrorFormat<T0>(string format, T0 arg0, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0>(format, arg0), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1>(string format, T0 arg0, T1 arg1) =>
-        Instance.Write(new FormattedMessage<T0, T1>(format, arg0, arg1), Logger.DefaultPriority, Severity.Error, null);
+    [OverloadResolutionPriority(2)]
+    public static void ErrorFormat<T0, T1>(string format, T0 arg0, T1 arg1, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1>(format, arg0, arg1), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2) =>
-        Instance.Write(new FormattedMessage<T0, T1, T2>(format, arg0, arg1, arg2), Logger.DefaultPriority, Severity.Error, null);
+    [OverloadResolutionPriority(3)]
+    public static void ErrorFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1, T2>(format, arg0, arg1, arg2), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1, T2, T3>(string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3) =>
-        Instance.Write(new FormattedMessage<T0, T1, T2, T3>(format, arg0, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Error, null);
+    [OverloadResolutionPriority(4)]
+    public static void ErrorFormat<T0, T1, T2, T3>(string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1, T2, T3>(format, arg0, arg1, arg2, arg3), Logger.DefaultPriority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
+    /// <remarks>
+    /// Five and six arguments are formatted as an array and take their categories from the call stack. These
+    /// forms are here so that a fifth or sixth argument is never taken for the caller's place by the forms above.
+    /// </remarks>
+    [OverloadResolutionPriority(5)]
+    public static void ErrorFormat<T0, T1, T2, T3, T4>(string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, T4 arg4) =>
+        Instance.Write(new MessageArgs(format, [arg0, arg1, arg2, arg3, arg4]), Logger.DefaultPriority, Severity.Error, null, default);
+
+    [OverloadResolutionPriority(6)]
+    public static void ErrorFormat<T0, T1, T2, T3, T4, T5>(string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5) =>
+        Instance.Write(new MessageArgs(format, [arg0, arg1, arg2, arg3, arg4, arg5]), Logger.DefaultPriority, Severity.Error, null, default);
+
+    /// <remarks>Without the caller's place, its categories come from the call stack.</remarks>
+    [OverloadResolutionPriority(1)]
     public static void ErrorFormat(string format, params object?[]? args) =>
-        Instance.Write(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Error, null);
+        Instance.Write(new MessageArgs(format, args), Logger.DefaultPriority, Severity.Error, null, default);
 
-    public static void ErrorFormat<T0>(uint priority, string format, T0 arg0) =>
-        Instance.Write(new FormattedMessage<T0>(format, arg0), priority, Severity.Error, null);
+    [OverloadResolutionPriority(1)]
+    public static void ErrorFormat<T0>(uint priority, string format, T0 arg0, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0>(format, arg0), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1>(uint priority, string format, T0 arg0, T1 arg1) =>
-        Instance.Write(new FormattedMessage<T0, T1>(format, arg0, arg1), priority, Severity.Error, null);
+    [OverloadResolutionPriority(2)]
+    public static void ErrorFormat<T0, T1>(uint priority, string format, T0 arg0, T1 arg1, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1>(format, arg0, arg1), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1, T2>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2) =>
-        Instance.Write(new FormattedMessage<T0, T1, T2>(format, arg0, arg1, arg2), priority, Severity.Error, null);
+    [OverloadResolutionPriority(3)]
+    public static void ErrorFormat<T0, T1, T2>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1, T2>(format, arg0, arg1, arg2), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public static void ErrorFormat<T0, T1, T2, T3>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3) =>
-        Instance.Write(new FormattedMessage<T0, T1, T2, T3>(format, arg0, arg1, arg2, arg3), priority, Severity.Error, null);
+    [OverloadResolutionPriority(4)]
+    public static void ErrorFormat<T0, T1, T2, T3>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.Write(new FormattedMessage<T0, T1, T2, T3>(format, arg0, arg1, arg2, arg3), priority, Severity.Error, null, new LogCallSite(callerFilePath, callerLineNumber));
 
+    [OverloadResolutionPriority(5)]
+    public static void ErrorFormat<T0, T1, T2, T3, T4>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, T4 arg4) =>
+        Instance.Write(new MessageArgs(format, [arg0, arg1, arg2, arg3, arg4]), priority, Severity.Error, null, default);
+
+    [OverloadResolutionPriority(6)]
+    public static void ErrorFormat<T0, T1, T2, T3, T4, T5>(uint priority, string format, T0 arg0, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5) =>
+        Instance.Write(new MessageArgs(format, [arg0, arg1, arg2, arg3, arg4, arg5]), priority, Severity.Error, null, default);
+
+    [OverloadResolutionPriority(1)]
     public static void ErrorFormat(uint priority, string format, params object?[]? args) =>
-        Instance.Write(new MessageArgs(format, args), priority, Severity.Error, null);
+        Instance.Write(new MessageArgs(format, args), priority, Severity.Error, null, default);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantic.Config;
 using Vantic.FilteredLogger;
 using Vantic.FilteredLogger.Config;
@@ -36,11 +37,11 @@ public static partial class Log
 
     public static void RemoveConfig(ILoggerOutputConfig config) => Instance.RemoveConfig(config);
 
-    public static bool CanDisplayLog(uint priority, Severity severity, string[]? categories = null) =>
-        Instance.CanDisplayLog(priority, severity, categories);
+    public static bool CanDisplayLog(uint priority, Severity severity, string[]? categories = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.CanDisplayLog(priority, severity, categories, callerFilePath, callerLineNumber);
 
-    public static bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null) =>
-        Instance.CanDisplayLog(outputConfiguration, priority, severity, categories);
+    public static bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Instance.CanDisplayLog(outputConfiguration, priority, severity, categories, callerFilePath, callerLineNumber);
 
     /// <summary>Builds the logger now if it can be built.</summary>
     internal static void EnsureCreated() => _ = Instance;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLogger.Output;
 using Zandel.Platform.Scenes;
@@ -65,29 +66,29 @@ public sealed partial class Logger
         set => _autogenerateCategories = value && !_disabled;
     }
 
-    public void Log(string message, uint priority, Severity severity, SceneObject? context = null) =>
-        Write(new TextMessage(message), priority, severity, context);
+    public void Log(string message, uint priority, Severity severity, SceneObject? context = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Write(new TextMessage(message), priority, severity, context, new LogCallSite(callerFilePath, callerLineNumber));
 
     /// <param name="messageBuilder">Called only when some output shows the message.</param>
-    public void Log(Func<string> messageBuilder, uint priority, Severity severity, SceneObject? context = null)
+    public void Log(Func<string> messageBuilder, uint priority, Severity severity, SceneObject? context = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0)
     {
         ArgumentNullException.ThrowIfNull(messageBuilder);
-        Write(new BuiltMessage(messageBuilder), priority, severity, context);
+        Write(new BuiltMessage(messageBuilder), priority, severity, context, new LogCallSite(callerFilePath, callerLineNumber));
     }
 
-    public void Log(in MessageArgs message, uint priority, Severity severity, SceneObject? context = null) =>
-        Write(message, priority, severity, context);
+    public void Log(in MessageArgs message, uint priority, Severity severity, SceneObject? context = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        Write(message, priority, severity, context, new LogCallSite(callerFilePath, callerLineNumber));
 
-    public bool CanDisplayLog(uint priority, Severity severity, string[]? categories = null) =>
-        !_disabled && CanDisplayLog(_snapshot.Default, priority, severity, categories);
+    public bool CanDisplayLog(uint priority, Severity severity, string[]? categories = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
+        !_disabled && CanDisplayLog(_snapshot.Default, priority, severity, categories, callerFilePath, callerLineNumber);
 
-    public bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null)
+    public bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0)
     {
         var messageCategories = new MessageCategories(categories);
-        return Passes(outputConfiguration, priority, severity, ref messageCategories);
+        return Passes(outputConfiguration, priority, severity, ref messageCategories, new LogCallSite(callerFilePath, callerLineNumber));
     }
 
-    internal void Write<TMessage>(in TMessage message, uint priority, Severity severity, SceneObject? context)
+    internal void Write<TMessage>(in TMessage message, uint priority, Severity severity, SceneObject? context, in LogCallSite site)
         where TMessage : struct, IMessageSource
     {
         var entries = _snapshot.Entries;
@@ -95,7 +96,7 @@ public sealed partial class Logger
         string? text = null;
         foreach (var entry in entries)
         {
-            if (entry.Output is { } output && Passes(entry, priority, severity, ref categories))
+            if (entry.Output is { } output && Passes(entry, priority, severity, ref categories, site))
             {
                 text ??= message.GetMessage();
                 if (context is null)
@@ -110,7 +111,7 @@ public sealed partial class Logger
         }
     }
 
-    private bool Passes(OutputConfiguration? entry, uint priority, Severity severity, ref MessageCategories categories)
+    private bool Passes(OutputConfiguration? entry, uint priority, Severity severity, ref MessageCategories categories, in LogCallSite site)
     {
         if (entry is null)
         {
@@ -135,28 +136,15 @@ public sealed partial class Logger
                 return true;
             }
 
-            categories.Derive();
+            categories.Derive(site);
             if (categories.Values is null)
             {
                 return true;
             }
         }
 
-        var values = categories.Values;
-        if (values.Length == 0)
-        {
-            return true;
-        }
-
-        foreach (var filter in sorted)
-        {
-            if (Array.IndexOf(values, filter.category) >= 0)
-            {
-                return (severity & filter.logTypeFilter) != 0 && priority >= filter.minimumPriority;
-            }
-        }
-
-        return true;
+        var filter = categories.Site is { } known ? known.MatchIn(sorted) : CallSiteCategories.FirstMatch(sorted, categories.Values);
+        return filter is null || ((severity & filter.logTypeFilter) != 0 && priority >= filter.minimumPriority);
     }
 
     /// <summary>Adds the loader's configuration; whether it asks for autogenerated categories.</summary>
@@ -210,19 +198,23 @@ public sealed partial class Logger
 
     private sealed record Snapshot(OutputConfiguration[] Entries, OutputConfiguration Default);
 
-    /// <summary>The categories of one message, derived from the call stack at most once however many entries ask.</summary>
+    /// <summary>The categories of one message: those of its call site, derived at most once however many entries ask.</summary>
     private struct MessageCategories(string[]? given)
     {
         private bool _derived;
 
         public string[]? Values { get; private set; } = given;
 
-        public void Derive()
+        /// <summary>The call site the categories were derived for, which also remembers which filter they meet.</summary>
+        public CallSiteCategories.Site? Site { get; private set; }
+
+        public void Derive(in LogCallSite site)
         {
             if (!_derived)
             {
                 _derived = true;
-                Values = CallStackCategories.OfCaller();
+                Site = CallSiteCategories.For(site);
+                Values = Site.Categories;
             }
         }
     }

@@ -1,5 +1,10 @@
 using BrevonSdk.Ads.Mediation;
+using BrevonSdk.Attribution;
 using BrevonSdk.Bridges;
+using BrevonSdk.RemoteConfig;
+using BrevonSdk.Social;
+using BrevonSdk.Startup;
+using BrevonSdk.Trackers;
 using Vantic;
 using Vantic.Privacy;
 using Zandel.Platform.Routines;
@@ -17,10 +22,16 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     /// <summary>The platform name sent with impressions.</summary>
     public const string AdPlatform = "appLovinMAX";
 
+    /// <summary>The attribution ad-revenue module's name for this mediation SDK.</summary>
+    public const string MediationNetwork = "applovinmax";
+
     private const float EndOfVideoWaitSeconds = 0.5f;
 
     private readonly IMediationSdk _sdk;
     private readonly IAdsFacade _facade;
+    private readonly IAttributionSdk? _attribution;
+    private readonly ISocialSdk? _social;
+    private AdImpressionTracker? _impressionTracker;
     private string _videoId = string.Empty;
     private string _interstitialId = string.Empty;
     private string _bannerId = string.Empty;
@@ -34,12 +45,16 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     private string _lastInterstitialPlacement = string.Empty;
     private bool _consent;
 
-    public AppLovinProvider(IMediationSdk sdk, IAdsFacade facade)
+    /// <param name="attribution">The attribution SDK, whose id becomes the mediation user id and which logs ad revenue; none in builds without it.</param>
+    /// <param name="social">The social SDK, told of paid impressions when remote configuration asks for it; none in builds without it.</param>
+    public AppLovinProvider(IMediationSdk sdk, IAdsFacade facade, IAttributionSdk? attribution = null, ISocialSdk? social = null)
     {
         ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(facade);
         _sdk = sdk;
         _facade = facade;
+        _attribution = attribution;
+        _social = social;
     }
 
     public event Action? AdFailEvent;
@@ -97,17 +112,27 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     /// <summary>The consent passed to the SDK.</summary>
     public bool Consent => _consent;
 
+    /// <summary>The lifetime-revenue tracker, once initialized.</summary>
+    public AdImpressionTracker? ImpressionTracker => _impressionTracker;
+
     public void SetConsent(bool hasConsent) => _consent = hasConsent;
 
     public void Initialize(bool autoInterstitialCaching)
     {
         Engine.Log.Info("START Init AppLovin");
+        if (_impressionTracker is null)
+        {
+            _impressionTracker = new AdImpressionTracker(StaticSdkCore.Instance, Engine.Settings);
+            _impressionTracker.Initialize();
+        }
+
         _autoInterstitialCaching = autoInterstitialCaching;
         var sdkKey = _facade.GetLocalParameter("AppLovin_id");
         _videoId = _facade.GetLocalParameter("applovin_video_id");
         _interstitialId = _facade.GetLocalParameter("applovin_interstitial_id");
         _bannerId = _facade.GetLocalParameter("applovin_banner_id");
         ChangeConsent(_consent);
+        _sdk.SetUserId(_attribution?.GetAttributionId() ?? string.Empty);
         if (!_initializing)
         {
             _initializing = true;
@@ -122,6 +147,12 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     /// <summary>Passes the consent to the SDK: the has-consent flag, and the do-not-sell flag as its opposite.</summary>
     public void ChangeConsent(bool changeConsent)
     {
+        if (changeConsent)
+        {
+            // Consent given: the audience network may process data without limits.
+            _social?.SetDataProcessingOptions([]);
+        }
+
         _consent = changeConsent;
         _sdk.SetHasUserConsent(_consent);
         _sdk.SetDoNotSell(!_consent);
@@ -263,14 +294,38 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
 
     private void OnImpression(string adUnitId, MediationAdInfo info)
     {
-        Core.GetService<IFirebaseService>()?.LogEvent("ad_impression", new Dictionary<string, object>
+        if (_facade.GetParameter("BREVON_DISABLE_SENDING_IMPRESSION_DATA_IS") != "TRUE")
+        {
+            _impressionTracker?.TrackImpression(info.Revenue);
+        }
+
+        var parameters = new Dictionary<string, string>
         {
             ["ad_platform"] = AdPlatform,
             ["ad_source"] = info.NetworkName,
             ["ad_format"] = info.Placement,
             ["ad_unit_name"] = adUnitId,
-            ["currency"] = "USD",
-            ["value"] = info.Revenue,
-        });
+        };
+        var analytics = parameters.ToDictionary(static pair => pair.Key, static pair => (object)pair.Value);
+        analytics["currency"] = "USD";
+        analytics["value"] = info.Revenue;
+        Core.GetService<IFirebaseService>()?.LogEvent("ad_impression", analytics);
+
+        _attribution?.LogAdRevenue(new AdRevenue(
+            info.NetworkName,
+            MediationNetwork,
+            info.Revenue,
+            "USD",
+            new Dictionary<string, string> { ["ad_format"] = info.Placement, ["ad_unit_name"] = adUnitId }));
+
+        if (_social is { IsInitialized: true } social && SocialTracksImpressions())
+        {
+            social.LogPurchase(info.Revenue, "USD", parameters);
+        }
     }
+
+    private static bool SocialTracksImpressions() =>
+        Core.GetService<IFirebaseRemoteConfigService>() is { IsRemoteConfigLoaded: true } remote
+        && remote.RemoteConfig.TryGetValue("FB_TRACKING_IMPRESSION", out var value)
+        && value.ToUpperInvariant() == "TRUE";
 }

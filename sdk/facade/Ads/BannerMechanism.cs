@@ -49,6 +49,9 @@ public sealed class BannerMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?
     /// <summary>The cross-promotion banner interval (0: none).</summary>
     public int Interval { get; private set; }
 
+    /// <summary>Seconds after which the banner's source is chosen again.</summary>
+    public float RefreshTime => _refreshTimer;
+
     /// <summary>Whether the cross-promotion banner is the one on screen.</summary>
     public bool OrvexOnScreen { get; private set; }
 

@@ -7,7 +7,8 @@ namespace BrevonSdk.Bridges;
 
 /// <summary>
 /// Analytics through the publisher's native plug-in. The plug-in is told the player's analytics consent as soon
-/// as it is known, and collects nothing before.
+/// as it is known, and collects nothing before. One-time events asked for before the consent is decided wait for
+/// it: sent once on a grant, dropped on a refusal.
 /// </summary>
 [InitializeAfterServices(typeof(IConsentService))]
 public sealed class AndroidFirebaseService : CoreService, IFirebaseService
@@ -18,6 +19,8 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
     private AndroidFirebaseNativeProxy? _proxy;
     private AnalyticsConsent? _consent;
     private volatile string? _appInstanceId;
+    private bool? _consentGranted;
+    private readonly List<string> _onceAwaitingConsent = [];
 
     public string? AppInstanceId
     {
@@ -62,17 +65,19 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
             return;
         }
 
-        var key = TrackedEventKey(eventName);
-        var settings = VanticPlatform.Settings;
-        if (settings.GetInt(key, 0) != 0)
+        if (_consentGranted is null)
         {
+            if (!_onceAwaitingConsent.Contains(eventName))
+            {
+                _onceAwaitingConsent.Add(eventName);
+            }
+
             return;
         }
 
-        // Marked only once handed to the plug-in, so an event asked for before the plug-in is there is not lost for good.
-        if (_javaClass is not null && _javaClass.TryCallStatic("logEvent", out _, eventName))
+        if (_consentGranted == true)
         {
-            settings.SetInt(key, 1);
+            LogOnceNow(eventName);
         }
     }
 
@@ -94,7 +99,7 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
 
         if (_javaClass is not null)
         {
-            _consent = AnalyticsConsent.Follow(nameof(AndroidFirebaseService), SetConsent);
+            _consent = AnalyticsConsent.Follow(nameof(AndroidFirebaseService), ApplyConsent);
         }
     }
 
@@ -102,9 +107,48 @@ public sealed class AndroidFirebaseService : CoreService, IFirebaseService
     {
         _consent?.Dispose();
         _consent = null;
+        _consentGranted = null;
         _proxy?.Service = null;
         _proxy = null;
         _javaClass = null;
+    }
+
+    private void ApplyConsent(bool granted)
+    {
+        SetConsent(granted);
+        _consentGranted = granted;
+        string[] waiting = [.. _onceAwaitingConsent];
+        _onceAwaitingConsent.Clear();
+        if (granted)
+        {
+            foreach (var eventName in waiting)
+            {
+                LogOnceNow(eventName);
+            }
+        }
+    }
+
+    private void LogOnceNow(string eventName)
+    {
+        var key = TrackedEventKey(eventName);
+        var settings = VanticPlatform.Settings;
+        try
+        {
+            if (settings.GetInt(key, 0) != 0)
+            {
+                return;
+            }
+
+            // Marked only once handed to the plug-in, so an event the plug-in refused is asked for again later.
+            if (_javaClass is not null && _javaClass.TryCallStatic("logEvent", out _, eventName))
+            {
+                settings.SetInt(key, 1);
+            }
+        }
+        catch (Exception failure) when (failure is IOException or InvalidOperationException)
+        {
+            Log.ErrorFormat("{0} could not keep track of the one-time event \"{1}\": {2}", nameof(AndroidFirebaseService), eventName, failure.Message);
+        }
     }
 
     private static bool IsNamed(string eventName)

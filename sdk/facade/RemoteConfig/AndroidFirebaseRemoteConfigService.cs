@@ -29,6 +29,8 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
 
     public IReadOnlyDictionary<string, string> RemoteConfig => _remoteConfig;
 
+    public RemoteFetchOutcome LastFetchOutcome { get; private set; }
+
     /// <summary>Asks the plug-in to fetch; the answer comes as one of the loading events. Without a plug-in the fetch fails at once.</summary>
     public void FetchRemoteConfig()
     {
@@ -36,6 +38,7 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
         if (!NativeCall.TryOn(_remoteConfigJava, "fetch", out _))
         {
             Log.WarningFormat("{0} has no remote-configuration plug-in to fetch from; the fetch fails.", nameof(AndroidFirebaseRemoteConfigService));
+            LastFetchOutcome = RemoteFetchOutcome.Failed;
             RemoteConfigLoadingFailed?.Invoke();
         }
     }
@@ -65,6 +68,7 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
         }
 
         LogStep("OnFirebaseRemoteConfigFetchedSuccessful");
+        LastFetchOutcome = RemoteFetchOutcome.Succeeded;
         RemoteConfigLoadingSucceeded?.Invoke(_remoteConfig);
     }
 
@@ -72,6 +76,7 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
     {
         LogStep("OnFetchFailed");
         LogStep("OnFirebaseRemoteConfigFetchFailed");
+        LastFetchOutcome = RemoteFetchOutcome.Failed;
         RemoteConfigLoadingFailed?.Invoke();
     }
 
@@ -91,6 +96,7 @@ public sealed class AndroidFirebaseRemoteConfigService : CoreService, IFirebaseR
     protected override void Deinitialize()
     {
         IsRemoteConfigInitialized = false;
+        LastFetchOutcome = RemoteFetchOutcome.None;
 
         // Answers still on their way find no service and do nothing.
         _proxy?.Service = null;

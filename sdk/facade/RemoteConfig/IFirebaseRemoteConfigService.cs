@@ -24,5 +24,8 @@ public interface IFirebaseRemoteConfigService : ICoreService
     /// <summary>The values of the last successful fetch; the same dictionary for the whole life of the service.</summary>
     IReadOnlyDictionary<string, string> RemoteConfig { get; }
 
+    /// <summary>How the last fetch of this run ended; <see cref="RemoteFetchOutcome.None"/> before the first one ends.</summary>
+    RemoteFetchOutcome LastFetchOutcome { get; }
+
     void FetchRemoteConfig();
 }

@@ -11,6 +11,9 @@ public sealed class ConsentStatusController : IDisposable
     /// <summary>How long the first answer of the advertising-identifier plug-in is waited for, in real seconds.</summary>
     public const float AdvertisingIdWaitSeconds = 10f;
 
+    /// <summary>How long the storage is waited for before consent screens go on without it, in real seconds.</summary>
+    public const float StorageWaitSeconds = 10f;
+
     private readonly IConsentStatusData? _consentStatusData;
     private readonly IAdvertisingIdService? _advertisingIdService;
     private Task? _initialization;
@@ -18,7 +21,7 @@ public sealed class ConsentStatusController : IDisposable
     public ConsentStatusController(string? consentStatusDataTypeName, ConsentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        _consentStatusData = registry.CreateStatusData(consentStatusDataTypeName);
+        _consentStatusData = CreateStatusData(consentStatusDataTypeName, registry);
         if (_consentStatusData is null)
         {
             Log.ErrorFormat(
@@ -67,57 +70,79 @@ public sealed class ConsentStatusController : IDisposable
         }
     }
 
-    private async Task Initialize()
+    /// <summary>
+    /// The configured storage; none, with the reason logged, when it cannot be made (a storage that needs a
+    /// module the application lacks reports that through the exception policy, which may throw): consents are
+    /// then asked for and kept for this run only, and the start-up goes on.
+    /// </summary>
+    private static IConsentStatusData? CreateStatusData(string? typeName, ConsentRegistry registry)
     {
-        if (_advertisingIdService is not null)
+        try
         {
-            await AdvertisingIdAnswerOrTimeout(_advertisingIdService).OnMainThread();
+            return registry.CreateStatusData(typeName);
         }
-
-        if (_consentStatusData is not null)
+        catch (Exception error)
         {
-            await _consentStatusData.WaitForInitialization().OnMainThread();
+            Log.ErrorFormat("{0} could not make the consent storage '{1}': {2}", nameof(ConsentStatusController), typeName, error.Message);
+            return null;
         }
     }
 
-    // A plug-in that never answers must not hold every consent screen back for ever; the wait runs on real time
-    // because the game may be paused meanwhile.
-    private static async Task AdvertisingIdAnswerOrTimeout(IAdvertisingIdService service)
+    // Both waits run side by side, so consent screens wait for the slower of the two, ten seconds at most.
+    private async Task Initialize()
     {
-        var answer = service.GetAdvertisingIdInfoAsync();
+        var advertisingId = _advertisingIdService is null
+            ? Task.FromResult(true)
+            : WithinRealtime(_advertisingIdService.GetAdvertisingIdInfoAsync(), AdvertisingIdWaitSeconds, "the advertising identifier query");
+        var storage = _consentStatusData is null
+            ? Task.FromResult(true)
+            : WithinRealtime(_consentStatusData.WaitForInitialization(), StorageWaitSeconds, "the consent storage");
+        if (!await advertisingId.OnMainThread())
+        {
+            Log.WarningFormat(
+                "{0} the advertising identifier did not answer within {1} s; its consent status reads '{2}' until it does.",
+                nameof(ConsentStatusController),
+                AdvertisingIdWaitSeconds,
+                ConsentStatus.Unknown);
+        }
+
+        if (!await storage.OnMainThread())
+        {
+            Log.WarningFormat(
+                "{0} the consent storage was not ready within {1} s; consent statuses read '{2}' until it is.",
+                nameof(ConsentStatusController),
+                StorageWaitSeconds,
+                ConsentStatus.Unknown);
+        }
+    }
+
+    // Something that never answers must not hold every consent screen back for ever; the wait runs on real time
+    // because the game may be paused meanwhile. False when it timed out; a failure is logged and counts as an answer.
+    private static async Task<bool> WithinRealtime(Task answer, float seconds, string what)
+    {
         var timeout = new TaskCompletionSource();
         Action elapsed = () => timeout.TrySetResult();
         var host = Core.EngineHost;
-        if (answer.IsCompleted || host?.InvokeAfterRealtime(elapsed, AdvertisingIdWaitSeconds) is null)
+        if (!answer.IsCompleted && host?.InvokeAfterRealtime(elapsed, seconds) is not null)
         {
-            await Observe(answer).OnMainThread();
-            return;
-        }
+            if (await Task.WhenAny(answer, timeout.Task).OnMainThread() != answer)
+            {
+                return false;
+            }
 
-        if (await Task.WhenAny(answer, timeout.Task).OnMainThread() == answer)
-        {
             host.CancelInvokeAfter(elapsed);
-            await Observe(answer).OnMainThread();
-            return;
         }
 
-        Log.WarningFormat(
-            "{0} the advertising identifier did not answer within {1} s; its consent status reads '{2}' until it does.",
-            nameof(ConsentStatusController),
-            AdvertisingIdWaitSeconds,
-            ConsentStatus.Unknown);
-    }
-
-    private static async Task Observe(Task<AdvertisingIdInfo> answer)
-    {
         try
         {
             await answer.OnMainThread();
         }
         catch (Exception error)
         {
-            Log.WarningFormat("{0} the advertising identifier query failed: {1}", nameof(ConsentStatusController), error.Message);
+            Log.WarningFormat("{0} {1} failed: {2}", nameof(ConsentStatusController), what, error.Message);
         }
+
+        return true;
     }
 
     private void OnAdvertisingIdConsentStatusChanged(ConsentStatus status) =>

@@ -24,9 +24,11 @@ public sealed class DataServiceConsentStatusData : IConsentStatusData
         }
     }
 
+    /// <summary>Completes when the default local container is ready; at once when there is no data service or no container to wait for.</summary>
     public Task WaitForInitialization()
     {
-        if (_dataService() is not { } data || data.IsContainerInitialized(data.DefaultLocalContainerKey))
+        // Without a container to wait for, reads fall back to unknown (and say why) at once instead of never.
+        if (_dataService() is not { } data || string.IsNullOrEmpty(data.DefaultLocalContainerKey) || data.IsContainerInitialized(data.DefaultLocalContainerKey))
         {
             return Task.CompletedTask;
         }

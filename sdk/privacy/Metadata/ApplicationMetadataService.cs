@@ -19,9 +19,9 @@ public sealed class ApplicationMetadataService : CoreService, IApplicationMetada
 
     public string StoreApplicationIdentifier { get; private set; } = string.Empty;
 
-    public string GetPrivacyPolicyUrl() => Localized(static urls => urls.privacyPolicyUrl, _node.privacyPolicyUrl);
+    public string GetPrivacyPolicyUrl() => Localized(static urls => urls.privacyPolicyUrl, _node.privacyPolicyUrl, nameof(ApplicationMetadataConfigNode.privacyPolicyUrl));
 
-    public string GetTermsOfServiceUrl() => Localized(static urls => urls.termsOfServiceUrl, _node.termsOfServiceUrl);
+    public string GetTermsOfServiceUrl() => Localized(static urls => urls.termsOfServiceUrl, _node.termsOfServiceUrl, nameof(ApplicationMetadataConfigNode.termsOfServiceUrl));
 
     protected override void Initialize()
     {
@@ -46,8 +46,12 @@ public sealed class ApplicationMetadataService : CoreService, IApplicationMetada
     {
     }
 
-    /// <summary>The link of the first entry for the device language when it is one that may be opened; otherwise the default.</summary>
-    private string Localized(Func<LocalizedPrivacyPolicyUrls, string?> pick, string? fallback)
+    /// <summary>
+    /// The link of the first entry for the device language when it is one that may be opened; otherwise the
+    /// default, when that may be opened; otherwise nothing, with an error line: only absolute http and https
+    /// links reach the popup.
+    /// </summary>
+    private string Localized(Func<LocalizedPrivacyPolicyUrls, string?> pick, string? fallback, string field)
     {
         var language = SystemLocaleProvider.CultureInfo.TwoLetterISOLanguageName.ToLowerInvariant();
         var entry = _node.localizedUrls?.Find(urls => string.Equals(urls?.isoLanguageCode, language, StringComparison.OrdinalIgnoreCase));
@@ -56,6 +60,22 @@ public sealed class ApplicationMetadataService : CoreService, IApplicationMetada
             return localized;
         }
 
-        return fallback ?? string.Empty;
+        if (fallback is not null && UrlOpener.IsOpenable(fallback, out _))
+        {
+            return fallback;
+        }
+
+        Log.ErrorFormat(
+            "'{0}' in '{1}' is {2}, not an absolute http or https link; the popup offers no link for it.",
+            field,
+            ApplicationMetadataConfigNode.NodeKey,
+            Describe(fallback));
+        return string.Empty;
     }
+
+    // Says what the link is without echoing it: a refused link may be a script.
+    private static string Describe(string? url) =>
+        string.IsNullOrWhiteSpace(url) ? "empty"
+        : Uri.TryCreate(url, UriKind.Absolute, out var uri) ? $"a '{uri.Scheme}:' link"
+        : "not a link";
 }

@@ -26,7 +26,7 @@ internal static partial class CampaignForm
         }
 
         var appName = form["app_name"].ToString().Trim();
-        if (appName.Length is 0 or > 80)
+        if (appName.Length is 0 or > 80 || appName.Any(char.IsControl))
         {
             throw new ProtocolException("The promoted app's name must have 1 to 80 characters.");
         }

@@ -28,7 +28,8 @@ internal static class CampaignHtml
             .live{color:#1d8a3a;font-weight:600} .off .state{color:#b03a2e}
             form.add{background:#fff;box-shadow:0 1px 3px #0002;padding:16px;margin-top:24px;display:grid;grid-template-columns:repeat(3,1fr);gap:10px 16px}
             form.add label{display:flex;flex-direction:column;font-size:13px;gap:3px} form.add h2{grid-column:1/-1;margin:0;font-size:17px}
-            input,select,button{font:inherit;padding:5px 7px} button{cursor:pointer}
+            input,select,button{font:inherit;padding:5px 7px} button{cursor:pointer;white-space:nowrap}
+            td.creative a{display:flex;align-items:center;gap:8px} td.creative img,td.creative video{height:36px;max-width:64px;object-fit:contain;background:#1b2140}
             .error{background:#fde8e6;color:#8c1d12;padding:8px 12px;border-left:4px solid #c0392b}
             </style></head><body>
             """);
@@ -63,11 +64,13 @@ internal static class CampaignHtml
             .Append("<th class=\"n\">Served</th><th class=\"n\">Impressions</th><th class=\"n\">Clicks</th><th>State</th><th></th></tr></thead><tbody>");
         foreach (var (c, served, impressions, clicks) in campaigns)
         {
+            var file = Encoder.Encode("/ads/" + Uri.EscapeDataString(c.ContentFile));
             html.Append("<tr data-campaign=\"").Append(c.Id).Append('"').Append(c.Live ? "" : " class=\"off\"").Append('>')
                 .Append("<td>").Append(AdUnits.Label(c.Unit)).Append("</td>")
                 .Append("<td>").Append(Encoder.Encode(c.PromotedAppName)).Append("<br><small>").Append(Encoder.Encode(c.PromotedAppId)).Append("</small></td>")
-                .Append("<td><a href=\"/ads/").Append(Encoder.Encode(Uri.EscapeDataString(c.ContentFile))).Append("\">")
-                .Append(Encoder.Encode(c.ContentFile)).Append("</a></td>")
+                .Append("<td class=\"creative\"><a href=\"").Append(file).Append("\">")
+                .Append(c.MediaType == "video" ? "<video muted preload=\"metadata\" src=\"" : "<img alt=\"\" src=\"").Append(file)
+                .Append(c.MediaType == "video" ? "\"></video>" : "\">").Append(Encoder.Encode(c.ContentFile)).Append("</a></td>")
                 .Append("<td>").Append(c.ImpressionByEvent ? "event" : "tracking ping").Append("</td>")
                 .Append("<td class=\"n served\">").Append(served).Append("</td>")
                 .Append("<td class=\"n impressions\">").Append(impressions).Append("</td>")

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Orvex.Server.Protocol;
 using Orvex.Server.Storage;
 
@@ -21,16 +22,16 @@ internal static class CampaignPage
                 campaigns = counts.Select(c => new { id = c.Campaign.Id, live = c.Campaign.Live, served = c.Served, impressions = c.Impressions, clicks = c.Clicks }),
             });
         });
-        app.MapPost("/campaigns", async (HttpContext context, CampaignStore store, CancellationToken cancel) =>
+        app.MapPost("/campaigns", async (HttpContext context, CampaignStore store, IOptions<OrvexOptions> options, CancellationToken cancel) =>
         {
-            if (!SameOrigin.Allows(context.Request))
+            if (!SameOrigin.Allows(context.Request, options.Value.PublicUrl))
             {
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
 
             try
             {
-                var form = await context.Request.ReadFormAsync(cancel);
+                var form = await ReadFormAsync(context.Request, cancel);
                 await store.AddCampaignAsync(CampaignForm.Parse(form, await store.FileNamesAsync(cancel)), cancel);
                 return Results.Redirect("/", permanent: false, preserveMethod: false);
             }
@@ -40,17 +41,25 @@ internal static class CampaignPage
                 return await PageAsync(store, reason, StatusCodes.Status400BadRequest, cancel);
             }
         }).DisableAntiforgery();
-        app.MapPost("/campaigns/{id:long}/live", async (long id, HttpContext context, CampaignStore store, CancellationToken cancel) =>
+        app.MapPost("/campaigns/{id:long}/live", async (long id, HttpContext context, CampaignStore store, IOptions<OrvexOptions> options, CancellationToken cancel) =>
         {
-            if (!SameOrigin.Allows(context.Request))
+            if (!SameOrigin.Allows(context.Request, options.Value.PublicUrl))
             {
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
+            }
+
+            if (!context.Request.HasFormContentType)
+            {
+                return Results.BadRequest();
             }
 
             var form = await context.Request.ReadFormAsync(cancel);
             return await store.SetLiveAsync(id, form["live"] == "1", cancel) ? Results.Redirect("/") : Results.NotFound();
         }).DisableAntiforgery();
     }
+
+    private static Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancel) =>
+        request.HasFormContentType ? request.ReadFormAsync(cancel) : throw new ProtocolException("The page sends a form; this was something else.");
 
     private static async Task<IResult> PageAsync(CampaignStore store, string? error, int status, CancellationToken cancel)
     {

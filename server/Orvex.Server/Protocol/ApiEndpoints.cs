@@ -59,12 +59,8 @@ internal static class ApiEndpoints
         }
 
         // The click URL names the campaign; an event without one of ours goes to the promoted app's newest campaign.
-        var named = TrackingUrls.CampaignOf(e.Url) is { } id ? await store.FindCampaignAsync(id, context.RequestAborted) : null;
-        var campaignId = named is not null && named.Unit == e.Unit
-            ? named.Id
-            : await store.FindCampaignIdAsync(e.PromotedAppId, e.Unit, context.RequestAborted);
         await store.RecordEventAsync(
-            new EventRecord(EventRecord.Impression, EventRecord.FromEvent, campaignId, e.AppId, e.Unit, e.Idfa, e.Idfv,
+            new EventRecord(EventRecord.Impression, EventRecord.FromEvent, TrackingUrls.CampaignOf(e.Url), e.AppId, e.Unit, e.Idfa, e.Idfv,
                 e.PromotedAppId, e.PromotedAppName, e.PromotedAppType, e.Url, e.Asset),
             context.RequestAborted);
         log.LogDebug("Display of {Promoted} in {App} ({Unit}), idfa {Idfa}", e.PromotedAppId, e.AppId, e.Unit, ProtocolResults.Redacted(e.Idfa));

@@ -19,8 +19,24 @@ internal readonly struct JsonFields(JsonElement root)
             throw new ProtocolException($"\"{key}\" must be a string or null.");
         }
 
-        var text = value.GetString()!;
-        return text.Length > maxLength ? throw new ProtocolException($"\"{key}\" is longer than {maxLength} characters.") : text;
+        string text;
+        try
+        {
+            text = value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate: no text at all.
+            throw new ProtocolException($"\"{key}\" is not valid Unicode text.");
+        }
+
+        if (text.Length > maxLength)
+        {
+            throw new ProtocolException($"\"{key}\" is longer than {maxLength} characters.");
+        }
+
+        // PostgreSQL text cannot hold NUL, and no field of the protocol needs a control character.
+        return text.Any(char.IsControl) ? throw new ProtocolException($"\"{key}\" holds a control character.") : text;
     }
 
     public string RequiredString(string key, int maxLength = MaxTextLength)

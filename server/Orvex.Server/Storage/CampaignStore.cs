@@ -51,17 +51,6 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
         return (await ReadCampaignsAsync(command, cancel)).SingleOrDefault();
     }
 
-    /// <summary>The newest campaign of a promoted app in a unit, for events that do not say which campaign they are.</summary>
-    public async Task<long?> FindCampaignIdAsync(string promotedAppId, string unit, CancellationToken cancel = default)
-    {
-        await using var connection = await dialect.OpenAsync(cancel);
-        await using var command = connection.Command(
-            "SELECT id FROM campaigns WHERE promoted_app_id = @app AND unit = @unit ORDER BY id DESC LIMIT 1",
-            ("@app", promotedAppId), ("@unit", unit));
-        var id = await command.ExecuteScalarAsync(cancel);
-        return id is null or DBNull ? null : Convert.ToInt64(id);
-    }
-
     public async Task<long> AddCampaignAsync(Campaign campaign, CancellationToken cancel = default)
     {
         await using var connection = await dialect.OpenAsync(cancel);
@@ -137,13 +126,19 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
         await transaction.CommitAsync(cancel);
     }
 
+    /// <summary>
+    /// Stores an event for the campaign it names when that campaign is of the event's unit, else for the newest
+    /// campaign of the promoted app in that unit (or none), in one statement.
+    /// </summary>
     public async Task RecordEventAsync(EventRecord e, CancellationToken cancel = default)
     {
         await using var connection = await dialect.OpenAsync(cancel);
         await connection.Command(
             "INSERT INTO events (kind, source, campaign_id, app_id, unit, idfa, idfv, promoted_app_id, promoted_app_name, " +
-            "promoted_app_type, url, asset, received_at) VALUES (@kind, @source, @campaign, @app, @unit, @idfa, @idfv, " +
-            "@pid, @pname, @ptype, @url, @asset, @at)",
+            "promoted_app_type, url, asset, received_at) VALUES (@kind, @source, COALESCE(" +
+            "(SELECT id FROM campaigns WHERE id = @campaign AND unit = @unit), " +
+            "(SELECT id FROM campaigns WHERE promoted_app_id = @pid AND unit = @unit ORDER BY id DESC LIMIT 1)), " +
+            "@app, @unit, @idfa, @idfv, @pid, @pname, @ptype, @url, @asset, @at)",
             ("@kind", e.Kind), ("@source", e.Source), ("@campaign", e.CampaignId), ("@app", e.AppId), ("@unit", e.Unit),
             ("@idfa", e.Idfa), ("@idfv", e.Idfv), ("@pid", e.PromotedAppId), ("@pname", e.PromotedAppName),
             ("@ptype", e.PromotedAppType), ("@url", e.Url), ("@asset", e.Asset), ("@at", Now())).RunAsync(cancel);

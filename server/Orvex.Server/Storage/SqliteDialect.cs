@@ -35,6 +35,12 @@ internal sealed class SqliteDialect : SqlDialect
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
+
+        // In WAL mode a commit that survives the process ending needs no sync of its own. Writers queue inside SQLite,
+        // which retries within milliseconds, instead of coming back busy to a retry loop that sleeps far longer.
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000";
+        await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
 
@@ -42,7 +48,7 @@ internal sealed class SqliteDialect : SqlDialect
     {
         await using (var wal = connection.CreateCommand())
         {
-            wal.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+            wal.CommandText = "PRAGMA journal_mode=WAL";
             await wal.ExecuteNonQueryAsync(cancel);
         }
 

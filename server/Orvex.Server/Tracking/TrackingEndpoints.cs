@@ -11,29 +11,27 @@ internal static class TrackingEndpoints
 {
     public static void MapTracking(this WebApplication app)
     {
-        app.MapGet("/track/impression/{id:long}", async (long id, string? app, CampaignStore store, CancellationToken cancel) =>
-        {
-            var campaign = await store.FindCampaignAsync(id, cancel);
-            if (campaign is null || !IsAppId(app))
-            {
-                return campaign is null ? Results.NotFound() : Results.BadRequest();
-            }
-
-            await store.RecordEventAsync(new EventRecord(EventRecord.Impression, EventRecord.FromPing, id, app!, campaign.Unit), cancel);
-            return Results.NoContent();
-        });
-        app.MapGet("/track/click/{id:long}", async (long id, string? app, CampaignStore store, CancellationToken cancel) =>
-        {
-            var campaign = await store.FindCampaignAsync(id, cancel);
-            if (campaign is null || !IsAppId(app))
-            {
-                return campaign is null ? Results.NotFound() : Results.BadRequest();
-            }
-
-            await store.RecordEventAsync(new EventRecord(EventRecord.Click, EventRecord.FromPing, id, app!, campaign.Unit), cancel);
-            return Results.Redirect(campaign.StoreUrl, permanent: false);
-        });
+        app.MapGet("/track/impression/{id:long}", (long id, string? app, CampaignStore store, CancellationToken cancel) =>
+            CountAsync(id, app, EventRecord.Impression, store, cancel, _ => Results.NoContent()));
+        app.MapGet("/track/click/{id:long}", (long id, string? app, CampaignStore store, CancellationToken cancel) =>
+            CountAsync(id, app, EventRecord.Click, store, cancel, campaign => Results.Redirect(campaign.StoreUrl, permanent: false)));
     }
 
-    private static bool IsAppId(string? app) => !string.IsNullOrWhiteSpace(app) && app.Length <= QueueRequest.MaxAppIdLength;
+    private static async Task<IResult> CountAsync(
+        long id, string? app, string kind, CampaignStore store, CancellationToken cancel, Func<Campaign, IResult> answer)
+    {
+        var campaign = await store.FindCampaignAsync(id, cancel);
+        if (campaign is null)
+        {
+            return Results.NotFound();
+        }
+
+        if (string.IsNullOrWhiteSpace(app) || app.Length > QueueRequest.MaxAppIdLength || app.Any(char.IsControl))
+        {
+            return Results.BadRequest();
+        }
+
+        await store.RecordEventAsync(new EventRecord(kind, EventRecord.FromPing, id, app, campaign.Unit), cancel);
+        return answer(campaign);
+    }
 }

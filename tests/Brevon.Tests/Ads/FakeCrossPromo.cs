@@ -9,6 +9,9 @@ internal sealed class FakeCrossPromo : ICrossPromoAdSource
 
     public bool Throws { get; set; }
 
+    /// <summary>The adverts handed out from now on throw on their show, as a destroyed advert does.</summary>
+    public bool RefuseShows { get; set; }
+
     public bool IsInitialized => true;
 
     public List<FakeAd> Handed { get; } = [];
@@ -25,7 +28,7 @@ internal sealed class FakeCrossPromo : ICrossPromoAdSource
             return null;
         }
 
-        var ad = new FakeAd(adUnit);
+        var ad = new FakeAd(adUnit) { RefusesShow = RefuseShows };
         Handed.Add(ad);
         return ad;
     }

@@ -10,6 +10,8 @@ internal sealed class FakeConsentService : CoreService, IConsentService
 
     public event Action<ConsentType, ConsentStatus>? ConsentStatusChanged;
 
+    public int Subscribers => ConsentStatusChanged?.GetInvocationList().Length ?? 0;
+
     public ConsentStatus GetConsentStatus(ConsentType consentType) => _statuses.GetValueOrDefault(consentType);
 
     public void SetConsentStatus(ConsentType consentType, ConsentStatus consentStatus) => _statuses[consentType] = consentStatus;

@@ -79,15 +79,4 @@ public sealed class AssetsHost : IDisposable
         VanticPlatform.Reset();
         Host.Dispose();
     }
-
-    private sealed class EverySeverity : ILoggerOutputConfig
-    {
-        public IReadOnlyList<CategoryConfig>? Categories => null;
-
-        public Severity TypeFilter => SeverityFilter.AllBits;
-
-        public string? OutputProviderType => typeof(FilteredLogger.Output.EngineOutput).FullName;
-
-        public bool DisableBuiltInOutput => false;
-    }
 }

@@ -8,6 +8,9 @@ internal static class AssetsService
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool Download(Logger logger, Severity severity) => logger.CanDisplayLog(0, severity);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static bool Sweep(Logger logger, Severity severity) => logger.CanDisplayLog(0, severity);
 }
 
 internal sealed class Cache<T>

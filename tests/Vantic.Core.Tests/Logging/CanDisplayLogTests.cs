@@ -63,6 +63,25 @@ public sealed class CanDisplayLogTests
     }
 
     [Fact]
+    public void Each_call_site_keeps_the_categories_of_its_own_method()
+    {
+        var logger = new TestLogger(new TestLoader(
+            new TestOutputConfig
+            {
+                DisableBuiltInOutput = true,
+                Categories = [Category("Vantic.Assets"), Category("Vantic.Assets.AssetsService.Sweep", Severity.Error)],
+            },
+            autogenerate: true)).Logger;
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(Vantic.Assets.AssetsService.Download(logger, Severity.Info));
+            Assert.False(Vantic.Assets.AssetsService.Sweep(logger, Severity.Info));
+            Assert.True(Vantic.Assets.AssetsService.Sweep(logger, Severity.Error));
+        }
+    }
+
+    [Fact]
     public void Without_autogeneration_a_message_without_categories_passes()
     {
         var logger = new TestLogger(new TestLoader(Filters, autogenerate: false)).Logger;

@@ -40,6 +40,20 @@ public sealed class LogFacadeTests
     }
 
     [Fact]
+    public void Every_argument_is_formatted_whatever_its_kind_and_however_many_there_are()
+    {
+        using var sdk = new AttachedSdk();
+
+        Log.WarningFormat("{0}|{1}|{2}|{3}", "a", "b", "c", "d");
+        Log.WarningFormat("{0}|{1}|{2}|{3}|{4}", "a", "b", "c", "d", "e");
+        Log.WarningFormat("{0}|{1}|{2}|{3}|{4}|{5}", "a", "b", "c", "d", "e", 6);
+        Log.WarningFormat("{0}|{1}|{2}|{3}|{4}|{5}|{6}", "a", "b", "c", "d", "e", "f", 7);
+        Log.ErrorFormat(1u, "{0}|{1}|{2}|{3}|{4}", "a", "b", "c", "d", "e");
+
+        Assert.Equal(["a|b|c|d", "a|b|c|d|e", "a|b|c|d|e|6", "a|b|c|d|e|f|7", "a|b|c|d|e"], sdk.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void The_first_calls_from_many_threads_build_one_logger_and_lose_no_line()
     {
         using var sdk = new AttachedSdk();

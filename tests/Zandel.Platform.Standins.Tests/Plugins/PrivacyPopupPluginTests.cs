@@ -116,17 +116,20 @@ public class PrivacyPopupPluginTests
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("")]
-    public void A_link_that_is_not_absolute_http_or_https_opens_nothing(string url)
+    public void A_link_that_is_not_absolute_http_or_https_is_faded_and_opens_nothing(string url)
     {
         using var folder = new TempFolder();
         using var kit = PluginHost.Start(folder.Path);
         Show(kit, pauseGame: false, url);
         kit.Host.RunFor(0.5f);
+        var dialog = kit.Plugins.PrivacyPopup.Dialog!;
 
-        kit.Host.Tap(kit.Plugins.PrivacyPopup.Dialog!.PrivacyPolicyButton.WorldCenter);
+        kit.Host.Tap(dialog.PrivacyPolicyButton.WorldCenter);
 
         Assert.Empty(kit.Host.OpenedUrls.Opened);
-        Assert.True(kit.Log.Contains(LogLevel.Warning, "Refused to open"));
+        Assert.False(dialog.PrivacyPolicyButton.IsInteractable);
+        Assert.True(dialog.TermsOfServiceButton.IsInteractable);
+        Assert.True(dialog.IsOpen);
     }
 
     private static void Show(PluginHost kit, bool pauseGame, string policyUrl)

@@ -43,10 +43,16 @@ public class DeviceTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/relative/path", false)]
-    [InlineData("market://details?id=x", false)]
+    [InlineData("market://details?id=x", true)]
+    [InlineData("market://details?id=com.lumora.game&referrer=cp", true)]
+    [InlineData("market://details?id=", false)]
+    [InlineData("market://details?id=com..game", false)]
+    [InlineData("market://search?q=games", false)]
+    [InlineData("market://details/evil?id=x", false)]
+    [InlineData("intent://details?id=x#Intent;scheme=market;end", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Only_absolute_http_and_https_links_are_opened(string? url, bool opened)
+    public void Only_absolute_http_and_https_links_and_store_pages_are_opened(string? url, bool opened)
     {
         using var host = HeadlessHost.Create();
 

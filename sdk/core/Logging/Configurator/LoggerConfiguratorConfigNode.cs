@@ -6,7 +6,8 @@ namespace Vantic.FilteredLoggerConfigurator;
 
 /// <summary>
 /// The logger's configuration node. As an output configuration it replaces the built-in output with the
-/// release settings, so devices show warnings and errors only unless the configuration says otherwise.
+/// release settings, so devices show warnings and errors only unless the configuration says otherwise; a
+/// development build uses the development settings instead.
 /// </summary>
 [ConfigModule("LoggerConfigurator")]
 public sealed class LoggerConfiguratorConfigNode : JsonConfigNode, ILoggerOutputConfig
@@ -26,15 +27,19 @@ public sealed class LoggerConfiguratorConfigNode : JsonConfigNode, ILoggerOutput
     [JsonIgnore]
     public IReadOnlyList<CategoryConfig>? Categories => _categories ??= CollectCategories();
 
+    /// <summary>The settings of the kind of build that is running.</summary>
     [JsonIgnore]
-    public Severity TypeFilter => releaseBuildFilterSettings.typeFilter;
+    public BuildFilterSettings ActiveFilterSettings => Vantic.Engine.Application.IsDevelopmentBuild ? devBuildFilterSettings : releaseBuildFilterSettings;
+
+    [JsonIgnore]
+    public Severity TypeFilter => ActiveFilterSettings.typeFilter;
 
     [JsonIgnore]
     public string? OutputProviderType
     {
         get
         {
-            var name = releaseBuildFilterSettings.outputType;
+            var name = ActiveFilterSettings.outputType;
             if (string.IsNullOrEmpty(name))
             {
                 return null;

@@ -18,7 +18,7 @@ public sealed class LoggerConfiguratorOutputLoader : ILoggerOutputConfigLoader
 
     public event Action<ILoggerOutputConfig?, ILoggerOutputConfig?>? LoggerOutputConfigChangedFrom;
 
-    public bool AutogenerateCategories => _node?.releaseBuildFilterSettings.autogenerateCategories ?? false;
+    public bool AutogenerateCategories => _node?.ActiveFilterSettings.autogenerateCategories ?? false;
 
     public ILoggerOutputConfig? Load()
     {

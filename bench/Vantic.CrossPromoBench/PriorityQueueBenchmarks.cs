@@ -1,0 +1,116 @@
+using BenchmarkDotNet.Attributes;
+using Vantic.PriorityQueue;
+
+namespace Vantic.CrossPromoBench;
+
+/// <summary>
+/// The same enqueue/dequeue mix through our two queues and the platform's: a queue held at <see cref="Size"/>
+/// entries, each operation dequeuing the most urgent and enqueuing a new entry at a pseudo-random priority.
+/// One operation per invocation is one dequeue plus one enqueue. <see cref="DistinctPriorities"/> 64 gives many
+/// ties (which our queues break by arrival, the platform's does not); 0 draws continuous priorities.
+/// </summary>
+[MemoryDiagnoser]
+public class PriorityQueueBenchmarks
+{
+    private const int Operations = 4096;
+
+    private float[] _priorities = [];
+    private Node[] _nodes = [];
+    private GenericPriorityQueue<Node, float> _generic = null!;
+    private SimplePriorityQueue<int> _simple = null!;
+    private PriorityQueue<int, float> _platform = null!;
+    private PriorityQueue<Node, float> _platformOfNodes = null!;
+
+    [Params(16, 1024)]
+    public int Size { get; set; }
+
+    [Params(64, 0)]
+    public int DistinctPriorities { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(17);
+        _priorities = Enumerable.Range(0, Size + Operations)
+            .Select(_ => DistinctPriorities > 0 ? random.Next(DistinctPriorities) : random.NextSingle() * 1000f)
+            .ToArray();
+        _nodes = Enumerable.Range(0, Size + 1).Select(i => new Node(i)).ToArray();
+        _generic = new GenericPriorityQueue<Node, float>(Size + 1);
+        _simple = new SimplePriorityQueue<int>();
+        _platform = new PriorityQueue<int, float>(Size + 1);
+        _platformOfNodes = new PriorityQueue<Node, float>(Size + 1);
+        for (var i = 0; i < Size; i++)
+        {
+            _generic.Enqueue(_nodes[i], _priorities[i]);
+            _simple.Enqueue(i, _priorities[i]);
+            _platform.Enqueue(i, _priorities[i]);
+            _platformOfNodes.Enqueue(_nodes[i], _priorities[i]);
+        }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Operations)]
+    public int Platform()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var item = _platform.Dequeue();
+            sum += item;
+            _platform.Enqueue(item, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    // The platform's queue over the same node objects: every heap move then copies a reference, as ours do.
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int PlatformOfNodes()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var node = _platformOfNodes.Dequeue();
+            sum += node.Id;
+            _platformOfNodes.Enqueue(node, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int Generic()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var node = _generic.Dequeue();
+            sum += node.Id;
+            _generic.Enqueue(node, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int Simple()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var item = _simple.Dequeue();
+            sum += item;
+            _simple.Enqueue(item, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    public sealed class Node(int id) : GenericPriorityQueueNode<float>
+    {
+        public int Id { get; } = id;
+    }
+}

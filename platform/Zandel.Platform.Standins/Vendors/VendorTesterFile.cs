@@ -1,0 +1,301 @@
+using System.Text.Json;
+using Zandel.Platform.Device;
+using Zandel.Platform.Logging;
+using Zandel.Platform.Standins.Plugins;
+
+namespace Zandel.Platform.Standins.Vendors;
+
+/// <summary>
+/// The tester's file of vendor stand-in options in the data folder, written with the defaults on first start.
+/// A value of the wrong kind keeps its default and an unknown key is warned about, so a typo never stops the game.
+/// </summary>
+public static partial class VendorTesterFile
+{
+    public const string FileName = "vendor-standins.json";
+
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromMinutes(2);
+
+    private const int MaxFileBytes = 64 * 1024;
+
+    private const string DefaultsText = """
+        {
+          // Install attribution. "conversion": "organic", "non-organic", "fail" or "silent" (no answer: the
+          // facade gives up after 10 s). The answer comes "deliveryDelaySeconds" after the SDK starts.
+          "attribution": {
+            "conversion": "organic",
+            "mediaSource": "desktop_network",
+            "campaign": "desktop_campaign",
+            "deliveryDelaySeconds": 1.5
+          },
+          // The screen: the monitor's physical size, or with "fromMonitor": false the size below (a phone).
+          "screen": {
+            "fromMonitor": true,
+            "widthPixels": 1080,
+            "heightPixels": 1920,
+            "dpi": 420
+          },
+          // The device region: "" for the system's, or a three-letter country code such as "DEU".
+          "region": {
+            "isoCountry": ""
+          },
+          // Whether a failed rewarded video finds the device online: "probe" asks "url", "online" or "offline" decide.
+          "connectivity": {
+            "mode": "probe",
+            "url": "https://www.example.com/",
+            "timeoutSeconds": 5
+          },
+          // Ad mediation. The SDK is up "initializeDelaySeconds" after it starts; a load answers after
+          // "loadDelaySeconds". Each format's fill is "always", "never" or a list such as "fill fail fail", one word
+          // per load in turn, starting over at the end. Revenues are USD per impression. "refuseShow": true answers
+          // every interstitial and rewarded show with a display failure. A rewarded video plays "videoSeconds".
+          "mediation": {
+            "initializeDelaySeconds": 1,
+            "loadDelaySeconds": 1.5,
+            "interstitialFill": "always",
+            "rewardedFill": "always",
+            "bannerFill": "always",
+            "interstitialRevenue": 0.012,
+            "rewardedRevenue": 0.025,
+            "bannerRevenue": 0.0008,
+            "refuseShow": false,
+            "videoSeconds": 15
+          }
+        }
+        """;
+
+    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
+
+    /// <summary>Reads the file in <paramref name="dataFolder"/>, writing it with the defaults first when it is missing.</summary>
+    public static VendorOptions Load(string dataFolder, EngineLog log)
+    {
+        var path = PathIn(dataFolder);
+        if (!File.Exists(path))
+        {
+            try
+            {
+                AtomicFile.WriteAllText(path, DefaultsText);
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"[vendors] Could not write {FileName} ({failure.Message}); the stand-ins use their defaults.");
+                return VendorOptions.Defaults;
+            }
+        }
+
+        if (!PluginJson.TryReadObject(path, MaxFileBytes, out var document, out var error))
+        {
+            log.Warning($"[vendors] {FileName} is not usable ({error}); the stand-ins use their defaults.");
+            return VendorOptions.Defaults;
+        }
+
+        using (document)
+        {
+            return Read(document.RootElement, new Warnings(log));
+        }
+    }
+
+    /// <summary>Reads options from the text of a tester file; for tests and tools.</summary>
+    public static VendorOptions Parse(string text, EngineLog log)
+    {
+        if (!PluginJson.TryParseObject(text, FileName, out var document, out var error))
+        {
+            log.Warning($"[vendors] {FileName} is not usable ({error}); the stand-ins use their defaults.");
+            return VendorOptions.Defaults;
+        }
+
+        using (document)
+        {
+            return Read(document.RootElement, new Warnings(log));
+        }
+    }
+
+    private static VendorOptions Read(JsonElement root, Warnings warn)
+    {
+        var defaults = VendorOptions.Defaults;
+        var options = defaults;
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                warn.Say($"\"{section.Name}\" should be an object; it is ignored");
+                continue;
+            }
+
+            switch (section.Name)
+            {
+                case "attribution":
+                    options = options with { Attribution = ReadAttribution(section.Value, defaults.Attribution, warn) };
+                    break;
+                case "screen":
+                    options = options with { Screen = ReadScreen(section.Value, defaults.Screen, warn) };
+                    break;
+                case "region":
+                    options = options with { Region = ReadRegion(section.Value, defaults.Region, warn) };
+                    break;
+                case "connectivity":
+                    options = options with { Connectivity = ReadConnectivity(section.Value, defaults.Connectivity, warn) };
+                    break;
+                case "mediation":
+                    options = options with { Mediation = ReadMediation(section.Value, defaults.Mediation, warn) };
+                    break;
+                default:
+                    warn.Unknown(section.Name);
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private static AttributionOptions ReadAttribution(JsonElement section, AttributionOptions options, Warnings warn)
+    {
+        foreach (var member in section.EnumerateObject())
+        {
+            var name = "attribution." + member.Name;
+            options = member.Name switch
+            {
+                "conversion" => warn.Text(member.Value, name) switch
+                {
+                    "organic" => options with { Conversion = ConversionMode.Organic },
+                    "non-organic" => options with { Conversion = ConversionMode.NonOrganic },
+                    "fail" => options with { Conversion = ConversionMode.Fail },
+                    "silent" => options with { Conversion = ConversionMode.Silent },
+                    null => options,
+                    var other => warn.Bad(options, $"\"{name}\" is one of organic, non-organic, fail, silent, not '{other}'"),
+                },
+                "mediaSource" => warn.Text(member.Value, name) is { } source ? options with { MediaSource = source } : options,
+                "campaign" => warn.Text(member.Value, name) is { } campaign ? options with { Campaign = campaign } : options,
+                "deliveryDelaySeconds" => warn.Seconds(member.Value, name, MaxDelay) is { } delay ? options with { DeliveryDelay = delay } : options,
+                _ => warn.Unknown(options, name),
+            };
+        }
+
+        return options;
+    }
+
+    private static ScreenOptions ReadScreen(JsonElement section, ScreenOptions options, Warnings warn)
+    {
+        foreach (var member in section.EnumerateObject())
+        {
+            var name = "screen." + member.Name;
+            options = member.Name switch
+            {
+                "fromMonitor" => warn.Flag(member.Value, name) is { } flag ? options with { FromMonitor = flag } : options,
+                "widthPixels" => warn.Positive(member.Value, name) is { } width ? options with { WidthPixels = (int)width } : options,
+                "heightPixels" => warn.Positive(member.Value, name) is { } height ? options with { HeightPixels = (int)height } : options,
+                "dpi" => warn.Positive(member.Value, name) is { } dpi ? options with { Dpi = (float)dpi } : options,
+                _ => warn.Unknown(options, name),
+            };
+        }
+
+        return options;
+    }
+
+    private static RegionOptions ReadRegion(JsonElement section, RegionOptions options, Warnings warn)
+    {
+        foreach (var member in section.EnumerateObject())
+        {
+            options = member.Name == "isoCountry"
+                ? warn.Text(member.Value, "region.isoCountry") is { } code ? options with { IsoCountry = code.Trim() } : options
+                : warn.Unknown(options, "region." + member.Name);
+        }
+
+        return options;
+    }
+
+    private static ConnectivityOptions ReadConnectivity(JsonElement section, ConnectivityOptions options, Warnings warn)
+    {
+        foreach (var member in section.EnumerateObject())
+        {
+            var name = "connectivity." + member.Name;
+            options = member.Name switch
+            {
+                "mode" => warn.Text(member.Value, name) switch
+                {
+                    "probe" => options with { Mode = ConnectivityMode.Probe },
+                    "online" => options with { Mode = ConnectivityMode.Online },
+                    "offline" => options with { Mode = ConnectivityMode.Offline },
+                    null => options,
+                    var other => warn.Bad(options, $"\"{name}\" is one of probe, online, offline, not '{other}'"),
+                },
+                "url" => warn.Text(member.Value, name) is { } text
+                    ? Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+                        ? options with { Address = address }
+                        : warn.Bad(options, $"\"{name}\" must be an absolute http or https address, not '{text}'")
+                    : options,
+                "timeoutSeconds" => warn.Seconds(member.Value, name, MaxDelay) switch
+                {
+                    null => options,
+                    var timeout when timeout > TimeSpan.Zero => options with { Timeout = timeout.Value },
+                    _ => warn.Bad(options, $"\"{name}\" must be a number of seconds above 0"),
+                },
+                _ => warn.Unknown(options, name),
+            };
+        }
+
+        return options;
+    }
+
+    private sealed class Warnings(EngineLog log)
+    {
+        public void Say(string problem) => log.Warning($"[vendors] {FileName}: {problem}.");
+
+        public void Unknown(string name) => Say($"unknown key \"{name}\" is ignored");
+
+        public T Unknown<T>(T unchanged, string name)
+        {
+            Unknown(name);
+            return unchanged;
+        }
+
+        public T Bad<T>(T unchanged, string problem)
+        {
+            Say(problem + "; the default stays");
+            return unchanged;
+        }
+
+        public string? Text(JsonElement value, string name)
+        {
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                return value.GetString();
+            }
+
+            Say($"\"{name}\" should be text; the default stays");
+            return null;
+        }
+
+        public bool? Flag(JsonElement value, string name)
+        {
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                return value.GetBoolean();
+            }
+
+            Say($"\"{name}\" should be true or false; the default stays");
+            return null;
+        }
+
+        public double? Positive(JsonElement value, string name)
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) && number > 0 && number < 100_000)
+            {
+                return number;
+            }
+
+            Say($"\"{name}\" should be a number above 0; the default stays");
+            return null;
+        }
+
+        public TimeSpan? Seconds(JsonElement value, string name, TimeSpan max)
+        {
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var seconds) && double.IsFinite(seconds) && seconds >= 0)
+            {
+                return TimeSpan.FromSeconds(Math.Min(seconds, max.TotalSeconds));
+            }
+
+            Say($"\"{name}\" should be a number of seconds, 0 or more; the default stays");
+            return null;
+        }
+    }
+}

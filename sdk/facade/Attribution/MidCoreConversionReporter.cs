@@ -1,0 +1,9 @@
+namespace BrevonSdk.Attribution;
+
+/// <summary>The reporter of mid-core builds, which report their conversion value elsewhere: updates do nothing.</summary>
+public sealed class MidCoreConversionReporter : ConversionReporter
+{
+    public override void UpdateConversionValue(float lifetimeRevenue)
+    {
+    }
+}

@@ -1,0 +1,152 @@
+using BrevonSdk.Ads;
+using BrevonSdk.Ads.Mediation;
+using Vantic;
+using Vantic.CrossPromo;
+using Zandel.Platform.Scenes;
+
+namespace BrevonSdk.Startup;
+
+/// <summary>
+/// The facade's ad stack: the interstitial, rewarded and banner mechanisms as children of the facade's object, and at
+/// the ad start the mediation provider over the build's mediation SDK. Without one the mechanisms still serve
+/// cross-promotion adverts. Every mechanism event reaches the game on the main thread.
+/// </summary>
+internal sealed class MediationAdStack : IAdStack
+{
+    public const string InterstitialObjectName = "InterstitialMechanism";
+    public const string RewardedObjectName = "RewardedMechanism";
+    public const string BannerObjectName = "BannerMechanism";
+    public const string ProviderObjectName = "AppLovinProvider";
+
+    private readonly BrevonFacade _facade;
+    private readonly SceneObject _parent;
+    private readonly IMediationSdk? _mediation;
+    private InterstitialMechanism? _interstitial;
+    private RewardedMechanism? _rewarded;
+    private BannerMechanism? _banner;
+    private AppLovinProvider? _provider;
+
+    public MediationAdStack(BrevonFacade facade, SceneObject parent, IMediationSdk? mediation)
+    {
+        _facade = facade;
+        _parent = parent;
+        _mediation = mediation;
+    }
+
+    public void CreateMechanisms()
+    {
+        var events = _facade.Events;
+        var tracker = _facade.AnalyticsTracker;
+        _interstitial = _parent.CreateChild(InterstitialObjectName).AddComponent(new InterstitialMechanism(_facade, CrossPromoSource));
+        _interstitial.Initialize();
+        _interstitial.InterstitialCloseEvent += () => OnMain(() =>
+        {
+            events.RaiseInterstitialClose();
+            _facade.RaiseFullscreenAdEnded();
+        });
+        _interstitial.InterstitialDisplayEvent += placement => OnMain(() =>
+        {
+            tracker.TrackDisplay(AdType.interstitial, placement);
+            events.RaiseInterstitialDisplay();
+        });
+        _interstitial.InterstitialClickEvent += () => OnMain(events.RaiseInterstitialClick);
+        _interstitial.InterstitialFailEvent += () => OnMain(() =>
+        {
+            events.RaiseInterstitialFail();
+            _facade.RaiseFullscreenAdEnded();
+        });
+
+        _rewarded = _parent.CreateChild(RewardedObjectName).AddComponent(new RewardedMechanism(_facade, CrossPromoSource));
+        _rewarded.Initialize();
+        _rewarded.VideoCachedSuccessfulEvent += () => OnMain(() => tracker.TrackFill(AdType.rewarded));
+        _rewarded.VideoCanceledEvent += () => OnMain(() =>
+        {
+            events.RaiseVideoCancel();
+            tracker.TrackFill(AdType.rewarded);
+            _facade.RaiseFullscreenAdEnded();
+        });
+        _rewarded.VideoClickEvent += () => OnMain(events.RaiseVideoClick);
+        _rewarded.VideoSuccessEvent += () => OnMain(() =>
+        {
+            events.RaiseVideoSuccess();
+            _facade.RaiseFullscreenAdEnded();
+        });
+        _rewarded.VideoFailEvent += placement => OnMain(() =>
+        {
+            tracker.TrackAdFail(AdType.rewarded, placement);
+            events.RaiseVideoFail();
+            _facade.RaiseFullscreenAdEnded();
+        });
+        _rewarded.VideoDisplayEvent += placement => OnMain(() =>
+        {
+            tracker.TrackDisplay(AdType.rewarded, placement);
+            events.RaiseVideoDisplay();
+        });
+    }
+
+    public void EnsureBanner()
+    {
+        if (_banner is { IsAlive: true } || _parent.FindChild(BannerObjectName) is not null)
+        {
+            return;
+        }
+
+        _banner = _parent.CreateChild(BannerObjectName).AddComponent(new BannerMechanism(_facade, CrossPromoSource));
+        _banner.BannerShown += () => OnMain(_facade.Events.RaiseBannerDisplay);
+    }
+
+    public void Start(bool privacyPolicyConsent, bool autoInterstitialCaching)
+    {
+        if (_provider is not null)
+        {
+            return;
+        }
+
+        if (_mediation is null)
+        {
+            Log.Warning("Brevon :: this build has no mediation SDK; only cross-promotion adverts are shown.");
+            return;
+        }
+
+        var vendors = _facade.Vendors;
+        var provider = _parent.CreateChild(ProviderObjectName).AddComponent(new AppLovinProvider(_mediation, _facade, vendors.Attribution, vendors.Social));
+        _provider = provider;
+        provider.SetConsent(privacyPolicyConsent);
+        provider.BannerShowEvent += () => OnMain(() =>
+        {
+            _facade.AnalyticsTracker.TrackDisplay(AdType.banner, string.Empty);
+            _facade.Events.RaiseBannerDisplay();
+        });
+        provider.Initialize(autoInterstitialCaching);
+        if (BannerMechanism.Instance is { } banner)
+        {
+            banner.AdsProvider = provider;
+        }
+
+        _interstitial?.AdsProvider = provider;
+        _rewarded?.AdsProvider = provider;
+    }
+
+    public bool IsInterstitialReady(string placement) => _interstitial?.IsInterstitialReady(placement) ?? false;
+
+    public void ShowInterstitial(string placement) => _interstitial?.ShowInterstitial(placement);
+
+    public bool IsRewardedReady(string placement, bool withCP) => _rewarded?.IsRewardedReady(placement, withCP) ?? false;
+
+    public bool IsRewardedShowed() => _rewarded?.IsRewardedShowed() ?? false;
+
+    public void ShowRewarded(string placement) => _rewarded?.ShowRewarded(placement);
+
+    public void ShowBanner() => BannerMechanism.Instance?.ShowBanner();
+
+    public void HideBanner() => BannerMechanism.Instance?.HideBanner(true);
+
+    public void FullscreenAdShowed() => BannerMechanism.Instance?.FullscreenAdShowed();
+
+    public void StartCachingInterstitial() => _provider?.StartCachingInterstitial();
+
+    // The facade's own core: a source that is not up yet serves nothing, and the mechanisms see "no cross-promotion advert".
+    private ICrossPromoAdSource? CrossPromoSource() => _facade.Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;
+
+    private void OnMain(Action action) => _facade.Scheduler.OnMainThread(action);
+}

@@ -1,0 +1,71 @@
+using BrevonSdk.LocalConfig;
+using BrevonSdk.Tests.Support;
+
+namespace BrevonSdk.Tests.LocalConfig;
+
+public sealed class PropertyListTests
+{
+    [Fact]
+    public void The_shipped_list_with_its_doctype_is_read_without_fetching_the_document_type()
+    {
+        using var rig = new FacadeRig();
+
+        var shipped = LocalConfiguration.LoadShipped();
+
+        Assert.True(shipped.IsPresent);
+        Assert.Equal("com.zandel.idle", shipped.Get("appId"));
+        Assert.True(shipped.IsTrue("wait_for_deeplink"));
+        Assert.Equal(string.Empty, shipped.Get("no_such_key"));
+        Assert.DoesNotContain(rig.Lines, l => l.Contains("local configuration", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_of_every_kind_read_as_text_and_nested_values_as_empty()
+    {
+        var list = LocalConfiguration.FromText("""
+            <?xml version="1.0" encoding="UTF-8"?>
+            <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+            <plist version="1.0">
+            <dict>
+              <key>flag</key><true/>
+              <key>off</key><false/>
+              <key>count</key><integer>-12</integer>
+              <key>wait</key><real>2.5</real>
+              <key>empty</key><string/>
+              <key>nested</key><dict><key>inner</key><string>x</string></dict>
+              <key>list</key><array><string>a</string><integer>1</integer></array>
+              <key>blob</key><data>aGVsbG8=</data>
+              <key>when</key><date>2024-05-01T10:00:00Z</date>
+              <key>twice</key><string>first</string>
+              <key>twice</key><string>second</string>
+            </dict>
+            </plist>
+            """);
+
+        Assert.Equal(("TRUE", "FALSE", "-12", "2.5", ""), (list.Get("flag"), list.Get("off"), list.Get("count"), list.Get("wait"), list.Get("empty")));
+        Assert.True(list.IsTrue("flag"));
+        Assert.Equal(string.Empty, list.Get("nested"));
+        Assert.Equal(string.Empty, list.Get("list"));
+        Assert.Equal("second", list.Get("twice"));
+        Assert.Equal(new Dictionary<string, object> { ["inner"] = "x" }, ((Dictionary<string, object>)PropertyListReader.Parse("<plist><dict><key>n</key><dict><key>inner</key><string>x</string></dict></dict></plist>"))["n"]);
+    }
+
+    [Theory]
+    [InlineData("""<?xml version="1.0"?><!DOCTYPE plist [<!ENTITY secret SYSTEM "file:///etc/hostname">]><plist><dict><key>k</key><string>&secret;</string></dict></plist>""")]
+    [InlineData("""<plist><array><string>a</string></array></plist>""")]
+    [InlineData("""<plist><dict><key>k</key></dict></plist>""")]
+    [InlineData("""<plist><dict><key>k</key><integer>many</integer></dict></plist>""")]
+    [InlineData("""<notalist/>""")]
+    [InlineData("""<plist><dict>""")]
+    [InlineData("")]
+    public void A_list_that_is_not_a_readable_dictionary_gives_an_empty_configuration_without_expanding_entities(string text)
+    {
+        using var rig = new FacadeRig();
+
+        var list = LocalConfiguration.FromText(text);
+
+        Assert.False(list.IsPresent);
+        Assert.Equal(string.Empty, list.Get("k"));
+        Assert.True(rig.Logged("local configuration"));
+    }
+}

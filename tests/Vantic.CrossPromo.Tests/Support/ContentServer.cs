@@ -1,0 +1,77 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Vantic.CrossPromo.Tests.Support;
+
+/// <summary>
+/// A loopback server for advert files that counts the requests open at once. While <see cref="Hold"/> is set,
+/// every request waits until the test lets it go with <see cref="Release"/>.
+/// </summary>
+public sealed class ContentServer : IAsyncDisposable
+{
+    private readonly SemaphoreSlim _gate = new(0);
+    private int _open;
+    private int _maxOpen;
+
+    private ContentServer(LoopbackServer server) => Server = server;
+
+    public LoopbackServer Server { get; }
+
+    public string BaseUrl => Server.BaseUrl;
+
+    public bool Hold { get; set; }
+
+    public int Open => Volatile.Read(ref _open);
+
+    public int MaxOpen => Volatile.Read(ref _maxOpen);
+
+    /// <summary>Paths that answer 404 instead of a file.</summary>
+    public HashSet<string> Missing { get; } = [];
+
+    public static async Task<ContentServer> StartAsync()
+    {
+        var content = new ContentServer(await LoopbackServer.StartAsync());
+        content.Server.MapFallback(content.Serve);
+        return content;
+    }
+
+    public void Release(int count = 1) => _gate.Release(count);
+
+    public async ValueTask DisposeAsync()
+    {
+        Hold = false;
+        _gate.Release(1000);
+        await Server.DisposeAsync();
+    }
+
+    private async Task Serve(HttpContext context)
+    {
+        var open = Interlocked.Increment(ref _open);
+        int seen;
+        while (open > (seen = Volatile.Read(ref _maxOpen)) && Interlocked.CompareExchange(ref _maxOpen, open, seen) != seen)
+        {
+        }
+
+        try
+        {
+            if (Hold)
+            {
+                await _gate.WaitAsync(Eventually.Deadline);
+            }
+
+            if (Missing.Contains(context.Request.Path.Value ?? string.Empty))
+            {
+                context.Response.StatusCode = 404;
+                return;
+            }
+
+            var body = System.Text.Encoding.UTF8.GetBytes("file " + context.Request.Path);
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _open);
+        }
+    }
+}
