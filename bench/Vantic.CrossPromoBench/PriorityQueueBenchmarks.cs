@@ -19,6 +19,7 @@ public class PriorityQueueBenchmarks
     private GenericPriorityQueue<Node, float> _generic = null!;
     private SimplePriorityQueue<int> _simple = null!;
     private PriorityQueue<int, float> _platform = null!;
+    private PriorityQueue<Node, float> _platformOfNodes = null!;
 
     [Params(16, 1024)]
     public int Size { get; set; }
@@ -37,11 +38,13 @@ public class PriorityQueueBenchmarks
         _generic = new GenericPriorityQueue<Node, float>(Size + 1);
         _simple = new SimplePriorityQueue<int>();
         _platform = new PriorityQueue<int, float>(Size + 1);
+        _platformOfNodes = new PriorityQueue<Node, float>(Size + 1);
         for (var i = 0; i < Size; i++)
         {
             _generic.Enqueue(_nodes[i], _priorities[i]);
             _simple.Enqueue(i, _priorities[i]);
             _platform.Enqueue(i, _priorities[i]);
+            _platformOfNodes.Enqueue(_nodes[i], _priorities[i]);
         }
     }
 
@@ -55,6 +58,22 @@ public class PriorityQueueBenchmarks
             var item = _platform.Dequeue();
             sum += item;
             _platform.Enqueue(item, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    // The platform's queue over the same node objects: every heap move then copies a reference, as ours do.
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int PlatformOfNodes()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var node = _platformOfNodes.Dequeue();
+            sum += node.Id;
+            _platformOfNodes.Enqueue(node, priorities[Size + i]);
         }
 
         return sum;

@@ -30,13 +30,27 @@ internal static class DesktopApp
 
     private static (int ExitCode, string Output) Run(bool window, bool withoutDisplay, string[] arguments)
     {
+        // xvfb-run -a can hand two runs started at once on one machine the same display; the loser cannot open it.
+        var result = RunOnce(window, withoutDisplay, arguments);
+        for (var attempt = 1; attempt < 3 && UsesXvfb(window) && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        {
+            result = RunOnce(window, withoutDisplay, arguments);
+        }
+
+        return result;
+    }
+
+    private static bool UsesXvfb(bool window) => window && !HasDisplay && XvfbRun is not null;
+
+    private static (int ExitCode, string Output) RunOnce(bool window, bool withoutDisplay, string[] arguments)
+    {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
         }
 
-        if (window && !HasDisplay && XvfbRun is not null)
+        if (UsesXvfb(window))
         {
             start.FileName = XvfbRun;
             start.ArgumentList.Add("-a");

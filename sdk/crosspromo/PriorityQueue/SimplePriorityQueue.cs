@@ -11,10 +11,14 @@ namespace Vantic.PriorityQueue;
 public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPriority>
 {
     private const int INITIAL_QUEUE_SIZE = 10;
+    private const int MaximumSpareLists = 16;
 
     private readonly GenericPriorityQueue<SimpleNode, TPriority> _queue;
     private readonly Dictionary<ItemKey, List<SimpleNode>> _itemToNodesCache;
     private readonly List<SimpleNode> _nullNodesCache = [];
+
+    // Emptied cache lists kept for the next new item, so steady traffic does not allocate a list per item.
+    private readonly Stack<List<SimpleNode>> _spareLists = new();
 
     public SimplePriorityQueue()
         : this((Comparison<TPriority>?)null, null)
@@ -349,7 +353,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
             return null;
         }
 
-        nodes = [];
+        nodes = _spareLists.TryPop(out var spare) ? spare : [];
         _itemToNodesCache.Add(key, nodes);
         return nodes;
     }
@@ -362,7 +366,11 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
         }
         else
         {
-            _itemToNodesCache.Remove(new ItemKey(item));
+            if (_itemToNodesCache.Remove(new ItemKey(item), out var nodes) && _spareLists.Count < MaximumSpareLists)
+            {
+                nodes.Clear();
+                _spareLists.Push(nodes);
+            }
         }
     }
 

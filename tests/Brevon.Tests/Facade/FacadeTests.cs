@@ -38,6 +38,16 @@ public sealed class FacadeTests
         }
     }
 
+    [Fact]
+    public void Opening_the_wifi_settings_where_the_device_cannot_is_logged_and_never_thrown_at_the_game()
+    {
+        using var rig = new FacadeRig();
+
+        Brevon.ShowWifiSettings();
+
+        Assert.True(rig.Logged("the Wi-Fi settings could not be opened"));
+    }
+
     [Theory]
     [InlineData(true, "remote", "remote")]
     [InlineData(true, "", "local")]
