@@ -14,7 +14,6 @@ public static class Brevon
     private static BrevonFacade? _instance;
     private static bool _wasDestroyed;
     private static BrevonVendors _vendors = BrevonVendors.None;
-    private static Func<BrevonFacade, IAdStack>? _createAdStack;
 
     public static event Action? VideoSuccessEvent { add => Events.VideoSuccessEvent += value; remove => Events.VideoSuccessEvent -= value; }
 
@@ -61,9 +60,6 @@ public static class Brevon
     /// <summary>The vendor SDKs the application brings; set before the game's scene starts the facade.</summary>
     public static void UseVendors(BrevonVendors vendors) => _vendors = vendors ?? throw new ArgumentNullException(nameof(vendors));
 
-    /// <summary>How the ad stack is built for the facade; set before the game's scene starts the facade.</summary>
-    public static void UseAdStack(Func<BrevonFacade, IAdStack> createAdStack) => _createAdStack = createAdStack ?? throw new ArgumentNullException(nameof(createAdStack));
-
     /// <summary>Starts the facade unless it runs already, was destroyed, or no engine runs.</summary>
     public static void StartBrevon()
     {
@@ -92,17 +88,13 @@ public static class Brevon
             BrevonSdk.LocalConfig.LocalConfiguration.LoadShipped,
             vendors,
             Events,
-            _createAdStack ?? (facade => new MediationAdStack(facade, facade.Object, vendors.Mediation))));
-        if (_instance.WasDestroyed)
-        {
-            _wasDestroyed = true;
-        }
+            facade => new MediationAdStack(facade, facade.Object, vendors.Mediation)));
     }
 
     public static string GetLocalParameter(string key) => _wasDestroyed ? string.Empty : Instance?.GetLocalParameter(key) ?? string.Empty;
 
-    /// <summary>The remote value when it is not empty, else the local one.</summary>
-    public static string GetParameter(string key) => Instance?.GetParameter(key) ?? string.Empty;
+    /// <summary>The remote value when it is not empty, else the local one; remote values are still answered after the facade was destroyed.</summary>
+    public static string GetParameter(string key) => (_wasDestroyed ? _instance : Instance)?.GetParameter(key) ?? string.Empty;
 
     public static string GetAppId() => GetLocalParameter("appId");
 
@@ -167,7 +159,6 @@ public static class Brevon
         _instance = null;
         _wasDestroyed = false;
         _vendors = BrevonVendors.None;
-        _createAdStack = null;
         Events = new BrevonEvents();
         BrevonSdk.Device.WhitelistMechanism.Reset();
         BrevonSdk.Attribution.ConversionReporter.Reset();

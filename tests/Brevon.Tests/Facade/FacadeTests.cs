@@ -153,6 +153,29 @@ public sealed class FacadeTests
         Assert.Equal(new ScreenMetrics(width, height, dpi, dpi).IsUsable ? 1 : 5, setup.Screen.Reads);
     }
 
+    [Theory]
+    [InlineData(ConsentStatus.Unknown, "", false, 1)]
+    [InlineData(ConsentStatus.Granted, "TRUE", false, 1)]
+    [InlineData(ConsentStatus.Denied, "", false, 0)]
+    [InlineData(ConsentStatus.Unknown, "false", false, 0)]
+    [InlineData(ConsentStatus.Unknown, "", true, 1)]
+    public void Review_mode_asks_once_for_the_advertising_identifier_unless_refused_or_switched_off(ConsentStatus advertisingId, string remoteSwitch, bool screenFails, int asked)
+    {
+        using var rig = new FacadeRig();
+        var setup = new FacadeUnderTest(rig, new Dictionary<string, string>());
+        setup.Consent.SetConsentStatus(ConsentType.AdvertisingIdentifier, advertisingId);
+        setup.Consent.ScreenFailure = screenFails ? new InvalidOperationException("no view") : null;
+        setup.Remote.Succeed(("BREVON_SHOW_IDFA_POPUP", remoteSwitch), ("OTHER", "x"));
+        var facade = setup.Start();
+
+        facade.SetReviewMode(false);
+        facade.SetReviewMode(true);
+        facade.SetReviewMode(true);
+
+        Assert.Equal(asked, setup.Consent.Asked.Count(t => t == ConsentType.AdvertisingIdentifier));
+        Assert.Equal(screenFails, rig.Logged("Error while showing popup"));
+    }
+
     [Fact]
     public void Coming_back_from_a_pause_is_announced_once()
     {

@@ -23,7 +23,17 @@ internal sealed class FakeConsentService : CoreService, IConsentService
         ConsentStatusChanged?.Invoke(consentType, consentStatus);
     }
 
-    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType) => Task.FromResult(new ConsentViewResult("No consent screens here."));
+    /// <summary>The types asked for, in order.</summary>
+    public List<ConsentType> Asked { get; } = [];
+
+    /// <summary>A failure the next screens end with, as a broken view would.</summary>
+    public Exception? ScreenFailure { get; set; }
+
+    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType)
+    {
+        Asked.Add(consentType);
+        return ScreenFailure is { } failure ? Task.FromException<ConsentViewResult>(failure) : Task.FromResult(new ConsentViewResult("No consent screens here."));
+    }
 
     public Task<ConsentViewResult> OpenConsentManagementAsync() => Task.FromResult(new ConsentViewResult("No consent screens here."));
 

@@ -5,7 +5,11 @@ namespace BrevonSdk.Tests.Support;
 /// <summary>A push-messaging service whose token the test hands out.</summary>
 internal sealed class FakeMessaging : IFirebaseMessagingService
 {
-    public event Action<IReadOnlyDictionary<string, string>>? MessageReceived;
+    public event Action<IReadOnlyDictionary<string, string>>? MessageReceived
+    {
+        add { }
+        remove { }
+    }
 
     public event Action<string>? TokenReceived;
 
@@ -14,10 +18,6 @@ internal sealed class FakeMessaging : IFirebaseMessagingService
     public string? PushToken { get; private set; }
 
     public bool IsInitialized => true;
-
-    public int FetchCalls { get; private set; }
-
-    public int MessageSubscribers => MessageReceived?.GetInvocationList().Length ?? 0;
 
     public void ReceiveToken(string token)
     {
@@ -29,7 +29,9 @@ internal sealed class FakeMessaging : IFirebaseMessagingService
     {
     }
 
-    public void FetchMessages() => FetchCalls++;
+    public void FetchMessages()
+    {
+    }
 
     public void ManualRegisterNotification()
     {

@@ -13,8 +13,6 @@ internal sealed class FakeSdkCore : ISdkCore
 
     public bool IsInitialized { get; private set; }
 
-    public int InitializationSubscribers => InitializationSucceeded?.GetInvocationList().Length ?? 0;
-
     public FakeSdkCore With(object service)
     {
         _services.Add(service);
