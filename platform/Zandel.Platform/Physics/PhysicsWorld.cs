@@ -32,9 +32,15 @@ public sealed class PhysicsWorld
     /// <summary>Bodies that live in the world now.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// False leaves every body where it is: for runs that only play the game's rules (the economy simulator),
+    /// where a pile of coins settling is work nobody sees.
+    /// </summary>
+    public bool Simulates { get; set; } = true;
+
     internal void Step(float dt)
     {
-        if (_bodies.Count == 0)
+        if (_bodies.Count == 0 || !Simulates)
         {
             return;
         }

@@ -53,6 +53,20 @@ public class PhysicsTests
         Assert.Equal(before, coins[2].Transform.Position);
     }
 
+    [Fact]
+    public void A_world_that_does_not_simulate_leaves_its_bodies_where_they_were_put_and_still_counts_them()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Physics.Simulates = false;
+        var coins = DropCoins(host, 3);
+        var before = coins.Select(c => c.Transform.Position).ToArray();
+
+        host.RunFor(1f);
+
+        Assert.Equal(before, coins.Select(c => c.Transform.Position));
+        Assert.Equal(4, host.Engine.Physics.BodyCount);
+    }
+
     private static List<RigidBody> DropCoins(HeadlessHost host, int count)
     {
         var floor = host.Engine.Scene.CreateObject("floor");
