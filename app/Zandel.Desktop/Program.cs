@@ -50,7 +50,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig(), RewardedVideos = new BrevonRewardedVideos() });
     }
     catch (GameDataException bad)
     {
