@@ -44,12 +44,13 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
+    var sdkStart = SdkStartTime.Measure();
     VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig(), RewardedVideos = new BrevonRewardedVideos() });
     }
     catch (GameDataException bad)
     {
@@ -58,6 +59,11 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     }
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
+    if (launch.Stats)
+    {
+        Console.WriteLine(sdkStart.Report);
+    }
+
     Core.ShutDown();
     return exitCode;
 }
