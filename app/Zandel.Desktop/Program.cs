@@ -44,6 +44,8 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
+    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
+    var sdkStart = SdkStartTime.Measure();
     VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
@@ -58,6 +60,11 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     }
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
+    if (launch.Stats)
+    {
+        Console.WriteLine(sdkStart.Report);
+    }
+
     Core.ShutDown();
     return exitCode;
 }
