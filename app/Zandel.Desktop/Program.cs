@@ -45,12 +45,14 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
-    VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
+    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
+    var sdkStart = SdkStartTime.Measure();
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig(), RewardedVideos = new BrevonRewardedVideos() });
     }
     catch (GameDataException bad)
     {
@@ -66,6 +68,11 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     host.OnKeyPressed(KeyboardKey.F2, inspector.Toggle);
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
+    if (launch.Stats)
+    {
+        Console.WriteLine(sdkStart.Report);
+    }
+
     Core.ShutDown();
     return exitCode;
 }
