@@ -13,9 +13,10 @@ namespace Zandel.Desktop.Inspector;
 /// </summary>
 public sealed class InspectorPanel
 {
-    public const float Width = 600f;
+    public const float Width = 520f;
     private const float Margin = 18f;
-    private const float FontSize = 21f;
+    private const float FontSize = 20f;
+    private const float LineHeight = FontSize * 1.3f;
 
     private static readonly (string Title, float Height)[] Sections =
     [
@@ -27,6 +28,7 @@ public sealed class InspectorPanel
     ];
 
     private readonly UiText[] _bodies = new UiText[Sections.Length];
+    private readonly float[] _bodyTops = new float[Sections.Length];
 
     public InspectorPanel(Engine engine)
     {
@@ -34,7 +36,7 @@ public sealed class InspectorPanel
         {
             Size = new Vector2(Width, UiCanvas.Height),
             Position = new Vector2((UiCanvas.Width - Width) / 2f, 0f),
-            Color = new Color(0.03f, 0.05f, 0.09f, 0.86f),
+            Color = new Color(0.03f, 0.05f, 0.09f, 0.8f),
             Active = false,
         });
         var top = -UiCanvas.Height / 2f + 16f;
@@ -44,10 +46,11 @@ public sealed class InspectorPanel
         {
             var (title, height) = Sections[i];
             Root.Add(new UiText("Heading", title) { Size = new Vector2(Width - (2 * Margin), 30f), Position = new Vector2(0f, top + 15f), FontSize = 22f, Align = TextAlign.Left, Color = Color.FromHex("#FBBF24"), Shadow = false });
+            _bodyTops[i] = top + 32f;
             _bodies[i] = Root.Add(new UiText("Body", string.Empty)
             {
-                Size = new Vector2(Width - (2 * Margin), height - 34f),
-                Position = new Vector2(0f, top + 32f + ((height - 34f) / 2f)),
+                Size = new Vector2(Width - (2 * Margin), LineHeight),
+                Position = new Vector2(0f, top + 32f + (LineHeight / 2f)),
                 FontSize = FontSize,
                 Align = TextAlign.Left,
                 Wrap = true,
@@ -77,6 +80,10 @@ public sealed class InspectorPanel
         _bodies[2].Text = Lines(inspector.RemoteValues().Select(v => v.Key + " = " + v.Value), 16, "(no successful fetch yet)");
         _bodies[3].Text = Lines(inspector.UnitStates(), 5, "(no mediation unit yet)");
         _bodies[4].Text = Lines(feed.Latest(InspectorEntry.Decision).Select(e => e.ToDisplay()), 6, "(no advert asked for yet)");
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            FitFromTop(_bodies[i], _bodyTops[i], Sections[i].Height - 34f);
+        }
     }
 
     public void Destroy()
@@ -85,6 +92,16 @@ public sealed class InspectorPanel
         {
             Root.Destroy();
         }
+    }
+
+    // Text is centred in its box, so the box is made as tall as the text (by a width estimate) and hung from the section's top.
+    private static void FitFromTop(UiText body, float top, float most)
+    {
+        var perLine = Math.Max(1, (int)(body.Size.X / (FontSize * 0.5f)));
+        var lines = body.Text.Split('\n').Sum(line => Math.Max(1, (line.Length + perLine - 1) / perLine));
+        var height = Math.Min(most, lines * LineHeight);
+        body.Size = body.Size with { Y = height };
+        body.Position = body.Position with { Y = top + (height / 2f) };
     }
 
     private static string Lines(IEnumerable<string> lines, int most, string empty = "(nothing yet)")

@@ -31,6 +31,12 @@ public sealed class SdkInspector : Component
 
     public MediationSimulator? Mediation { get; set; }
 
+    /// <summary>The consent service watched; looked up in the core until found when not given.</summary>
+    public IConsentService? Consent { get; set; }
+
+    /// <summary>The remote configuration watched; looked up in the core until found when not given.</summary>
+    public IFirebaseRemoteConfigService? Remote { get; set; }
+
     public bool PanelOpen => _panel is { Visible: true };
 
     public InspectorPanel? Panel => _panel;
@@ -96,13 +102,13 @@ public sealed class SdkInspector : Component
 
     private void AttachServices()
     {
-        if (_consent is null && Core.GetService<IConsentService>() is { } consent)
+        if (_consent is null && (Consent ?? Core.GetService<IConsentService>()) is { } consent)
         {
             _consent = consent;
             consent.ConsentStatusChanged += OnConsentChanged;
         }
 
-        if (_remote is null && Core.GetService<IFirebaseRemoteConfigService>() is { } remote)
+        if (_remote is null && (Remote ?? Core.GetService<IFirebaseRemoteConfigService>()) is { } remote)
         {
             _remote = remote;
             remote.RemoteConfigLoadingSucceeded += OnRemoteLoaded;
