@@ -12,8 +12,8 @@ using Zandel.Platform.Standins.Plugins;
 namespace Vantic.CrossPromo.Tests.EndToEnd;
 
 /// <summary>
-/// A headless device with the real SDK start-up: consent and advertising-identifier services over the desktop
-/// plug-ins, the assets service, and cross-promotion fed by the Orvex source from <paramref name="server"/>.
+/// A headless device with the real SDK start-up: the privacy services (the real ones, or those a test gives)
+/// over the desktop plug-ins, the assets service, and cross-promotion fed by the Orvex source from the server.
 /// The device's advertising identifier and its limit-tracking switch are set before anything starts.
 /// </summary>
 internal sealed class OrvexClientHost : IDisposable
@@ -21,6 +21,14 @@ internal sealed class OrvexClientHost : IDisposable
     private readonly LogCapture _capture;
 
     public OrvexClientHost(Uri server, string advertisingId, bool limitAdTracking, int maximumConcurrentDownloads = 2)
+        : this(OrvexNode(server), advertisingId, limitAdTracking, null, null, maximumConcurrentDownloads)
+    {
+    }
+
+    /// <param name="orvexNode">The "CrossPromo.Orvex" node.</param>
+    /// <param name="privacy">Adds the privacy services; the real ones when null.</param>
+    /// <param name="registry">The cross-promotion implementations; the built-in ones when null.</param>
+    public OrvexClientHost(string orvexNode, string advertisingId, bool limitAdTracking, Func<ServiceRegistry, ServiceRegistry>? privacy, CrossPromoRegistry? registry, int maximumConcurrentDownloads = 2)
     {
         VanticPlatform.Reset();
         Host = HeadlessHost.Create();
@@ -31,8 +39,8 @@ internal sealed class OrvexClientHost : IDisposable
         Plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         var services = ServiceRegistry.WithCoreServices()
             .Add(ServiceDescriptor.For(() => new AssetsService(TimeProvider.System, Vantic.Web.DownloadHttp.Shared)))
-            .AddPrivacyServices()
-            .AddCrossPromoServices();
+            .With(privacy ?? (static services => services.AddPrivacyServices()))
+            .AddCrossPromoServices(registry);
         var config = new Vantic.Config.Config(PropertyTreeJson.Parse($$"""
             {
               "servicesFacade": { "initializeCoreAutomatically": true, "servicesConfig": { "assetsServiceType": "Vantic.Assets.AssetsService" } },
@@ -48,7 +56,7 @@ internal sealed class OrvexClientHost : IDisposable
                 "waterfallsSource": "{{typeof(OrvexWaterfallSource).FullName}}",
                 "maximumConcurrentDownloads": {{maximumConcurrentDownloads}}
               },
-              "CrossPromo.Orvex": { "serviceUrl": "{{server}}", "bannerHtmlContainer": "{{new Uri(server, "ads/banner.html")}}" }
+              "CrossPromo.Orvex": {{orvexNode}}
             }
             """));
         VanticStartup.Run(Host.Engine, services, () => config);
@@ -92,6 +100,13 @@ internal sealed class OrvexClientHost : IDisposable
         Host.Dispose();
     }
 
+    public int Count(LogLevel level, string fragment) =>
+        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>The "CrossPromo.Orvex" node for a server: its address and its banner page.</summary>
+    public static string OrvexNode(Uri server, string extra = "") =>
+        "{ \"serviceUrl\": \"" + server + "\", \"bannerHtmlContainer\": \"" + new Uri(server, "ads/banner.html") + "\"" + (extra.Length > 0 ? ", " + extra : string.Empty) + " }";
+
     private sealed class EverySeverity : ILoggerOutputConfig
     {
         public IReadOnlyList<CategoryConfig>? Categories => null;
@@ -102,4 +117,9 @@ internal sealed class OrvexClientHost : IDisposable
 
         public bool DisableBuiltInOutput => false;
     }
+}
+
+internal static class ServiceRegistryExtensions
+{
+    public static ServiceRegistry With(this ServiceRegistry services, Func<ServiceRegistry, ServiceRegistry> add) => add(services);
 }
