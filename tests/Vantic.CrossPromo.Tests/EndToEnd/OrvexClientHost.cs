@@ -1,8 +1,6 @@
 using Vantic.Assets;
 using Vantic.Config;
 using Vantic.CrossPromo.Orvex;
-using Vantic.FilteredLogger;
-using Vantic.FilteredLogger.Config;
 using Vantic.Initialization;
 using Vantic.Privacy;
 using Zandel.Platform.Hosting;
@@ -60,7 +58,7 @@ internal sealed class OrvexClientHost : IDisposable
             }
             """));
         VanticStartup.Run(Host.Engine, services, () => config);
-        Log.AddConfig(new EverySeverity());
+        Log.AddConfig(new Vantic.Assets.Tests.Support.EverySeverity());
     }
 
     public HeadlessHost Host { get; }
@@ -100,23 +98,9 @@ internal sealed class OrvexClientHost : IDisposable
         Host.Dispose();
     }
 
-    public int Count(LogLevel level, string fragment) =>
-        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
-
     /// <summary>The "CrossPromo.Orvex" node for a server: its address and its banner page.</summary>
-    public static string OrvexNode(Uri server, string extra = "") =>
-        "{ \"serviceUrl\": \"" + server + "\", \"bannerHtmlContainer\": \"" + new Uri(server, "ads/banner.html") + "\"" + (extra.Length > 0 ? ", " + extra : string.Empty) + " }";
-
-    private sealed class EverySeverity : ILoggerOutputConfig
-    {
-        public IReadOnlyList<CategoryConfig>? Categories => null;
-
-        public Severity TypeFilter => SeverityFilter.AllBits;
-
-        public string? OutputProviderType => typeof(FilteredLogger.Output.EngineOutput).FullName;
-
-        public bool DisableBuiltInOutput => false;
-    }
+    public static string OrvexNode(Uri server) =>
+        "{ \"serviceUrl\": \"" + server + "\", \"bannerHtmlContainer\": \"" + new Uri(server, "ads/banner.html") + "\" }";
 }
 
 internal static class ServiceRegistryExtensions
