@@ -44,6 +44,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
+    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
     var sdkStart = SdkStartTime.Measure();
     VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);

@@ -131,11 +131,11 @@ public sealed class ScriptedPlay : Component
             Rewarded => AdvertSessions.RewardedVideo(this),
             Banner => AdvertSessions.Banner(this),
             Cheats => ShellSessions.CheatPanel(this),
-            Cards => ShowcaseSessions.LaterCard(this),
-            Unlock => ShowcaseSessions.Unlock(this),
-            Rgb => ShowcaseSessions.Rgb(this),
-            Boosts => ShowcaseSessions.Boosts(this),
-            Overclock => ShowcaseSessions.Overclock(this),
+            Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
+            Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
+            Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
+            Boosts => ShowcaseSessions.Play(this, ShowcaseSessions.Boosts),
+            Overclock => ShowcaseSessions.Play(this, ShowcaseSessions.Overclock),
             _ => ShortSession.Play(this),
         });
 

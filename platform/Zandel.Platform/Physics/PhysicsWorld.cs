@@ -48,7 +48,7 @@ public sealed class PhysicsWorld
         _world.Step(dt, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].SyncFromBody();
+            _bodies[i].SyncFromBody(dt);
         }
     }
 
@@ -84,6 +84,14 @@ public sealed class PhysicsWorld
         body.Restitution = owner.Restitution;
         _bodies.Add(owner);
         return body;
+    }
+
+    /// <summary>Makes a resting body static where it lies.</summary>
+    internal static void Settle(Jitter2.Dynamics.RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
     }
 
     internal void Remove(RigidBody owner, Jitter2.Dynamics.RigidBody body)
