@@ -46,7 +46,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
     host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
     var sdkStart = SdkStartTime.Measure();
-    VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
