@@ -34,6 +34,7 @@ public sealed class DesktopPlugins : IDisposable
         Locale = new JavaLocalePlugin(engine);
         Activity = new PlayerActivityPlugin(engine, folders);
         Bundles = new AndroidBundlePlugin(engine);
+        MainThread = new MainThreadPlugin(engine, CrashReporting, options.RealCrash);
         var adFiles = new WebViewAdFiles(Path.Combine(engine.Folders.DataPath, TemporaryDownloadsFolder));
         WebViewBanner = new WebViewBannerPlugin(engine, adFiles);
         WebViewInterstitial = WebViewFullScreenPlugin.Interstitial(engine, adFiles);
@@ -63,6 +64,8 @@ public sealed class DesktopPlugins : IDisposable
 
     public AndroidBundlePlugin Bundles { get; }
 
+    public MainThreadPlugin MainThread { get; }
+
     public WebViewBannerPlugin WebViewBanner { get; }
 
     public WebViewFullScreenPlugin WebViewInterstitial { get; }
@@ -71,7 +74,7 @@ public sealed class DesktopPlugins : IDisposable
 
     /// <summary>Every plug-in, each under the class name it answers to.</summary>
     public IEnumerable<DesktopPlugin> All =>
-        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles, WebViewBanner, WebViewInterstitial, WebViewRewarded];
+        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles, WebViewBanner, WebViewInterstitial, WebViewRewarded, MainThread];
 
     /// <summary>
     /// Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts before
