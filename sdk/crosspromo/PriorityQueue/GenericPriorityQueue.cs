@@ -103,7 +103,14 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         if (last > 1)
         {
             _heap[1] = _heap[last];
-            CascadeDown(1);
+            if (_comparer is null)
+            {
+                CascadeRootDown(default(DefaultPriorityOrder<TPriority>));
+            }
+            else
+            {
+                CascadeDown(1);
+            }
         }
 
         return root;
@@ -320,5 +327,40 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 
         Unsafe.Add(ref nodes, moving.Handle)!.QueueIndex = index;
         Unsafe.Add(ref heap, index) = moving;
+    }
+
+    // The cascade down from the root after a dequeue, for an ordering known to be consistent. The slot moved
+    // there came from the bottom and mostly belongs near it again, so the hole first follows the more urgent
+    // children to a leaf, one comparison per level, and the slot then climbs back to its place. The more urgent
+    // children along the path come later and later, so it stops where the step-by-step cascade would have.
+    private void CascadeRootDown<TOrder>(TOrder order)
+        where TOrder : struct, IPriorityOrder<TPriority>
+    {
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        var count = _numNodes;
+        var moving = Unsafe.Add(ref heap, 1);
+        var index = 1;
+        while (true)
+        {
+            var childIndex = index << 1;
+            if (childIndex > count)
+            {
+                break;
+            }
+
+            if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
+            {
+                childIndex++;
+            }
+
+            ref var child = ref Unsafe.Add(ref heap, childIndex);
+            Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref heap, index) = child;
+            index = childIndex;
+        }
+
+        Unsafe.Add(ref heap, index) = moving;
+        CascadeUp(index, order);
     }
 }
