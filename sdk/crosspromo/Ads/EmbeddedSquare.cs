@@ -13,9 +13,8 @@ namespace Vantic.CrossPromo;
 /// </summary>
 public sealed class EmbeddedSquare : IAd
 {
-    private static int fallbackExplained;
-
     private readonly CrossPromoService _service;
+    private readonly EmbeddedSquareController _controller;
     private volatile bool isDestroyed;
     private VideoPlayer? videoPlayer;
     private SceneObject? host;
@@ -23,9 +22,10 @@ public sealed class EmbeddedSquare : IAd
     private Action<EmbeddedSquare>? hideElementDisplayingAd;
     private Task? currentClickTask;
 
-    internal EmbeddedSquare(CrossPromoService service, string assetUrl, DisplayedAdInfo info)
+    internal EmbeddedSquare(CrossPromoService service, EmbeddedSquareController controller, string assetUrl, DisplayedAdInfo info)
     {
         _service = service;
+        _controller = controller;
         this.assetUrl = assetUrl;
         currentlyDisplayedAdInfo = info;
     }
@@ -239,10 +239,7 @@ public sealed class EmbeddedSquare : IAd
     /// <summary>The clip cannot play here: the square keeps the advert's image on screen.</summary>
     private void OnPlayerError(VideoPlayer player, string why)
     {
-        if (Interlocked.Exchange(ref fallbackExplained, 1) == 0)
-        {
-            Log.Warning("[CP] The embedded square cannot play its video (" + why + "); it shows the advert's image instead.");
-        }
+        _controller.ExplainStillOnce(why);
 
         if (renderTexture is { } texture)
         {

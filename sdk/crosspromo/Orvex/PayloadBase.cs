@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Vantic.CrossPromo.Orvex;
@@ -47,7 +48,8 @@ public abstract class PayloadBase
     private byte[] Write(bool redactIdentifiers)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        // Log lines are read by people: "<redacted>" rather than its JSON escapes.
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = redactIdentifiers ? JavaScriptEncoder.UnsafeRelaxedJsonEscaping : null }))
         {
             writer.WriteStartObject();
             WriteString(writer, IdfaKey, Shown(idfa, redactIdentifiers));

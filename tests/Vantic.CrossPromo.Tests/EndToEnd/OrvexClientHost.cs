@@ -1,8 +1,6 @@
 using Vantic.Assets;
 using Vantic.Config;
 using Vantic.CrossPromo.Orvex;
-using Vantic.FilteredLogger;
-using Vantic.FilteredLogger.Config;
 using Vantic.Initialization;
 using Vantic.Privacy;
 using Zandel.Platform.Hosting;
@@ -12,8 +10,8 @@ using Zandel.Platform.Standins.Plugins;
 namespace Vantic.CrossPromo.Tests.EndToEnd;
 
 /// <summary>
-/// A headless device with the real SDK start-up: consent and advertising-identifier services over the desktop
-/// plug-ins, the assets service, and cross-promotion fed by the Orvex source from <paramref name="server"/>.
+/// A headless device with the real SDK start-up: the privacy services (the real ones, or those a test gives)
+/// over the desktop plug-ins, the assets service, and cross-promotion fed by the Orvex source from the server.
 /// The device's advertising identifier and its limit-tracking switch are set before anything starts.
 /// </summary>
 internal sealed class OrvexClientHost : IDisposable
@@ -21,6 +19,14 @@ internal sealed class OrvexClientHost : IDisposable
     private readonly LogCapture _capture;
 
     public OrvexClientHost(Uri server, string advertisingId, bool limitAdTracking, int maximumConcurrentDownloads = 2)
+        : this(OrvexNode(server), advertisingId, limitAdTracking, null, null, maximumConcurrentDownloads)
+    {
+    }
+
+    /// <param name="orvexNode">The "CrossPromo.Orvex" node.</param>
+    /// <param name="privacy">Adds the privacy services; the real ones when null.</param>
+    /// <param name="registry">The cross-promotion implementations; the built-in ones when null.</param>
+    public OrvexClientHost(string orvexNode, string advertisingId, bool limitAdTracking, Func<ServiceRegistry, ServiceRegistry>? privacy, CrossPromoRegistry? registry, int maximumConcurrentDownloads = 2)
     {
         VanticPlatform.Reset();
         Host = HeadlessHost.Create();
@@ -31,8 +37,8 @@ internal sealed class OrvexClientHost : IDisposable
         Plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         var services = ServiceRegistry.WithCoreServices()
             .Add(ServiceDescriptor.For(() => new AssetsService(TimeProvider.System, Vantic.Web.DownloadHttp.Shared)))
-            .AddPrivacyServices()
-            .AddCrossPromoServices();
+            .With(privacy ?? (static services => services.AddPrivacyServices()))
+            .AddCrossPromoServices(registry);
         var config = new Vantic.Config.Config(PropertyTreeJson.Parse($$"""
             {
               "servicesFacade": { "initializeCoreAutomatically": true, "servicesConfig": { "assetsServiceType": "Vantic.Assets.AssetsService" } },
@@ -48,11 +54,11 @@ internal sealed class OrvexClientHost : IDisposable
                 "waterfallsSource": "{{typeof(OrvexWaterfallSource).FullName}}",
                 "maximumConcurrentDownloads": {{maximumConcurrentDownloads}}
               },
-              "CrossPromo.Orvex": { "serviceUrl": "{{server}}", "bannerHtmlContainer": "{{new Uri(server, "ads/banner.html")}}" }
+              "CrossPromo.Orvex": {{orvexNode}}
             }
             """));
         VanticStartup.Run(Host.Engine, services, () => config);
-        Log.AddConfig(new EverySeverity());
+        Log.AddConfig(new Vantic.Assets.Tests.Support.EverySeverity());
     }
 
     public HeadlessHost Host { get; }
@@ -92,14 +98,12 @@ internal sealed class OrvexClientHost : IDisposable
         Host.Dispose();
     }
 
-    private sealed class EverySeverity : ILoggerOutputConfig
-    {
-        public IReadOnlyList<CategoryConfig>? Categories => null;
+    /// <summary>The "CrossPromo.Orvex" node for a server: its address and its banner page.</summary>
+    public static string OrvexNode(Uri server) =>
+        "{ \"serviceUrl\": \"" + server + "\", \"bannerHtmlContainer\": \"" + new Uri(server, "ads/banner.html") + "\" }";
+}
 
-        public Severity TypeFilter => SeverityFilter.AllBits;
-
-        public string? OutputProviderType => typeof(FilteredLogger.Output.EngineOutput).FullName;
-
-        public bool DisableBuiltInOutput => false;
-    }
+internal static class ServiceRegistryExtensions
+{
+    public static ServiceRegistry With(this ServiceRegistry services, Func<ServiceRegistry, ServiceRegistry> add) => add(services);
 }
