@@ -133,6 +133,32 @@ public sealed class OrvexSourceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_client_time_out_is_an_attempt_without_an_answer()
+    {
+        var stalled = 0;
+        _server.Map("/api/queue", async context =>
+        {
+            if (Interlocked.Increment(ref stalled) == 1)
+            {
+                await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default);
+                return;
+            }
+
+            context.Response.StatusCode = 204;
+        });
+        var time = new Vantic.Assets.Tests.Support.ManualTime();
+        using var http = new CrossPromoHttp(new SocketsHttpHandler { AllowAutoRedirect = false }, TimeSpan.FromMilliseconds(300));
+        var registry = new CrossPromoRegistry().AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, _ => new OrvexWaterfallSource(http, time));
+        using var device = Device(Granted(), time, registry: registry);
+
+        device.RunUntil(() => device.Logged(LogLevel.Warning, "[orvex] Could not fetch data from server on attempt 1 of 3. Http return code: 0."), "the timed-out attempt");
+        device.RunUntil(() => Step(time) && device.Logged(LogLevel.Info, "no content is available"), "the second attempt answered");
+
+        Assert.Equal(2, stalled);
+        Assert.False(device.Logged(LogLevel.Error, "[orvex]"));
+    }
+
+    [Fact]
     public void Deinitializing_during_the_pause_ends_the_request_quietly()
     {
         var time = new Vantic.Assets.Tests.Support.ManualTime();
@@ -200,9 +226,9 @@ public sealed class OrvexSourceTests : IAsyncLifetime
         return consent;
     }
 
-    private OrvexClientHost Device(FakeConsent? consent, Vantic.Assets.Tests.Support.ManualTime time, string? orvexNode = null)
+    private OrvexClientHost Device(FakeConsent? consent, Vantic.Assets.Tests.Support.ManualTime time, string? orvexNode = null, CrossPromoRegistry? registry = null)
     {
-        var registry = new CrossPromoRegistry()
+        registry ??= new CrossPromoRegistry()
             .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, http => new OrvexWaterfallSource(http, time));
         return new OrvexClientHost(
             orvexNode ?? OrvexClientHost.OrvexNode(new Uri(_server.BaseUrl + "/")),
