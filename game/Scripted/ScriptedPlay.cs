@@ -51,7 +51,10 @@ public sealed class ScriptedPlay : Component
     /// <summary>The bottom banner up, the tray above it, a speed level bought under it.</summary>
     public const string Banner = "banner";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner];
+    /// <summary>A held drag through the screen corners, the tester panel's unlock.</summary>
+    public const string Corners = "corners";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner, Corners];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -131,6 +134,7 @@ public sealed class ScriptedPlay : Component
             Rewarded => AdvertSessions.RewardedVideo(this),
             Banner => AdvertSessions.Banner(this),
             Cheats => ShellSessions.CheatPanel(this),
+            Corners => CornerDragSession.Play(this),
             Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
             Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
             Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
