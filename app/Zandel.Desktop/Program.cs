@@ -49,7 +49,14 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig() });
+        var adverts = new BrevonAdverts();
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions
+        {
+            RemoteConfig = new SdkRemoteConfig(),
+            RewardedVideos = adverts,
+            Interstitials = adverts,
+            Analytics = new SdkAnalytics(),
+        });
     }
     catch (GameDataException bad)
     {
