@@ -8,15 +8,25 @@ namespace Zandel.Game;
 /// <summary>
 /// Makes the physical coin or note of a coin type: a rigid body whose collider is a capsule squashed
 /// flat (a lens for a coin, a flat pill for a note), so it lands and rests on its face, with the
-/// visible coin or note as its child. Coins of one type share their material.
+/// visible coin or note as its child. Coins of one type share their material. A coin that leaves the
+/// pile is kept for the next one of its type: it waits out of sight as a settled body, so a new coin
+/// costs neither a new object nor a new body in the physics world.
 /// </summary>
 public sealed class CoinModels
 {
     private static readonly Quaternion FaceToViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
+    public const float SettleSeconds = 0.3f;
+
     private readonly Scene _scene;
     private readonly CoinBodies _bodies;
+    /// <summary>Where kept coins wait, out of sight and apart, below the room.</summary>
+    private static readonly Vector3 Parking = new(0f, -100f, 0f);
+
     private readonly Dictionary<CoinType, Material> _materials = [];
+    private readonly Dictionary<CoinType, Stack<SceneObject>> _kept = [];
+    private readonly Dictionary<SceneObject, CoinType> _typeOf = [];
+    private int _parked;
 
     public CoinModels(Scene scene, CoinBodies bodies)
     {
@@ -29,6 +39,53 @@ public sealed class CoinModels
     /// scale <paramref name="finalScale"/> it is going to show at.
     /// </summary>
     public SceneObject Create(CoinType coin, Vector3 position, float finalScale)
+    {
+        if (_kept.TryGetValue(coin, out var kept) && kept.TryPop(out var reused))
+        {
+            reused.Children[0].SetActive(true);
+            reused.GetComponent<RigidBody>()!.Wake(position, Quaternion.Identity);
+            reused.Transform.LocalScale = Vector3.One;
+            return reused;
+        }
+
+        var made = Make(coin, position, finalScale);
+        _typeOf.Add(made, coin);
+        return made;
+    }
+
+    /// <summary>Whether <paramref name="coin"/> has left the pile and waits to be used again.</summary>
+    public bool IsKept(SceneObject coin) => !coin.Children[0].ActiveSelf;
+
+    /// <summary>A coin leaves the pile: out of sight, its motion ended, kept for the next coin of its type (one made elsewhere is destroyed).</summary>
+    public void Release(SceneObject coin)
+    {
+        if (!coin.IsAlive || IsKept(coin))
+        {
+            return;
+        }
+
+        if (!_typeOf.TryGetValue(coin, out var type))
+        {
+            coin.Destroy();
+            return;
+        }
+
+        var body = coin.GetComponent<RigidBody>()!;
+        coin.GetComponent<CoinMotion>()!.Stop();
+        coin.Children[0].SetActive(false);
+        body.ShapeScale = 1f;
+        body.Teleport(Parking + new Vector3(_parked++ % 400 * 0.5f, 0f, 0f), Quaternion.Identity);
+        body.Settle();
+        if (!_kept.TryGetValue(type, out var kept))
+        {
+            kept = new Stack<SceneObject>();
+            _kept.Add(type, kept);
+        }
+
+        kept.Push(coin);
+    }
+
+    private SceneObject Make(CoinType coin, Vector3 position, float finalScale)
     {
         var body = _bodies.For(coin.type);
         var root = _scene.CreateObject(coin.type == CoinType.Type.Coin ? "Coin" : "Dollar");
@@ -53,14 +110,19 @@ public sealed class CoinModels
 
         var world = model * finalScale;
         var radius = world.X / 2f;
-        root.AddComponent(new RigidBody
+        var rigidBody = root.AddComponent(new RigidBody
         {
             Shape = ColliderShape.Capsule(radius, world.Y - world.X).Squashed(new Vector3(1f, 1f, body.ColliderThickness / body.Size.X)),
             Mass = body.Mass * coin.size,
             Friction = body.Friction,
             Restitution = body.Bounciness,
             AngularDamping = body.SpinDamping,
+
+            // A coin at rest stays where it lies: the pile then costs the solver only the coins still falling.
+            SettleAfter = SettleSeconds,
+            SettleSpeed = 0.15f,
         });
+        root.AddComponent<CoinMotion>().body = rigidBody;
         return root;
     }
 

@@ -17,6 +17,9 @@ public sealed class MoneyStackManager : Component
 
     public ScriptsContainer scripts = null!;
 
+    /// <summary>Where coins that leave the pile go to be used again; without it they are destroyed.</summary>
+    public CoinModels? coinModels;
+
     /// <summary>Seconds until the next clearing.</summary>
     public float timer;
 
@@ -39,7 +42,7 @@ public sealed class MoneyStackManager : Component
             {
                 var oldest = moneysToBeWait[0];
                 moneysToBeWait.RemoveAt(0);
-                oldest.Destroy();
+                Remove(oldest);
             }
 
             moneysToBeWait.Add(money);
@@ -67,6 +70,18 @@ public sealed class MoneyStackManager : Component
         < 180 => 0.01f,
         _ => 0.001f,
     };
+
+    private void Remove(SceneObject coin)
+    {
+        if (coinModels is null)
+        {
+            coin.Destroy();
+        }
+        else
+        {
+            coinModels.Release(coin);
+        }
+    }
 
     protected override void FixedUpdate()
     {
@@ -101,7 +116,7 @@ public sealed class MoneyStackManager : Component
             var coin = moneysToBeDestroy[i];
             if (coin.IsAlive)
             {
-                Engine.Tweens.Scale(coin.Transform, Vector3.Zero, 0.3f);
+                coin.GetComponent<CoinMotion>()!.Shrink(0.3f);
             }
 
             if (!urgent)
@@ -113,7 +128,7 @@ public sealed class MoneyStackManager : Component
         yield return Wait.ForSeconds(0.2f);
         for (var i = 0; i < count; i++)
         {
-            moneysToBeDestroy[i].Destroy();
+            Remove(moneysToBeDestroy[i]);
         }
 
         moneysToBeDestroy.Clear();

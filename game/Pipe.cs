@@ -14,6 +14,8 @@ public sealed class Pipe : Component
     public const float OutletRestingScale = 0.2f;
     public const float OutletSwellScale = 0.3f;
     public const float CoinDelaySeconds = 0.55f;
+    public const float OutletSwellDelay = 0.65f;
+    public const float OutletSwellSeconds = 0.15f;
     public const float CoinPopScale = 1.5f;
     public const float ColliderGrowSeconds = 1f;
 
@@ -71,17 +73,59 @@ public sealed class Pipe : Component
     /// <summary>Share of the way to <see cref="pileCenterX"/> a coin's aim covers over its flight.</summary>
     public float aimShare = 0.5f;
 
-    private Action? _outletBack;
+    // Production can outpace the delay, so a few coins may be on their way at once.
+    private readonly double[] _coinsDueAt = new double[8];
+    private int _coinsPending;
+    private double _outletSwellsAt = -1d;
 
     private int MaxLevel => multipliers.Length;
 
-    /// <summary>Spawns one coin, a little after the outlet starts to swell.</summary>
-    public IEnumerator<Wait> GenerateMoney()
+    /// <summary>
+    /// Spawns one coin 0.55 s from now; the outlet swells at 0.65 s. Kept as due times checked every
+    /// frame rather than a routine per coin, so a production event allocates nothing here.
+    /// </summary>
+    public void GenerateMoney()
     {
-        _outletBack ??= () => Engine.Tweens.Scale(moneyOut, new Vector3(OutletRestingScale), 0.15f);
-        Engine.Tweens.Scale(moneyOut, new Vector3(OutletSwellScale), 0.15f).SetDelay(0.65f).OnComplete(_outletBack);
-        yield return Wait.ForSeconds(CoinDelaySeconds);
+        var now = Engine.Clock.Time;
+        if (_coinsPending < _coinsDueAt.Length)
+        {
+            _coinsDueAt[_coinsPending++] = now + CoinDelaySeconds;
+        }
 
+        _outletSwellsAt = now + OutletSwellDelay;
+    }
+
+    protected override void Update()
+    {
+        var now = Engine.Clock.Time;
+        while (_coinsPending > 0 && now >= _coinsDueAt[0])
+        {
+            Array.Copy(_coinsDueAt, 1, _coinsDueAt, 0, --_coinsPending);
+            SpawnCoin();
+        }
+
+        AnimateOutlet(now);
+    }
+
+    // Up to the swell scale over 0.15 s, then back to rest over 0.15 s.
+    private void AnimateOutlet(double now)
+    {
+        if (_outletSwellsAt < 0d || now < _outletSwellsAt)
+        {
+            return;
+        }
+
+        var t = (float)(now - _outletSwellsAt) / OutletSwellSeconds;
+        var swell = t < 1f ? Easing.Apply(Ease.OutQuad, t) : 1f - Easing.Apply(Ease.OutQuad, Math.Min(t - 1f, 1f));
+        moneyOut.LocalScale = new Vector3(OutletRestingScale + ((OutletSwellScale - OutletRestingScale) * swell));
+        if (t >= 2f)
+        {
+            _outletSwellsAt = -1d;
+        }
+    }
+
+    private void SpawnCoin()
+    {
         var money = scripts.moneyController;
         var coin = money.GetMoneyToSpawn();
         double income = money.CalculateIncome(coin.defaultIncome) * multiplier;
@@ -90,8 +134,7 @@ public sealed class Pipe : Component
         var model = coinModels.Create(coin, moneySpawnPos.Position, CoinPopScale);
         scripts.moneyStackManager.AddMoneyToStack(model);
         scripts.missionManager.IncreaseCollectedMoney(income);
-        model.Transform.LocalScale = Vector3.Zero;
-        Engine.Tweens.Scale(model.Transform, new Vector3(CoinPopScale), 0.5f).SetEase(Ease.OutBack);
+        model.GetComponent<CoinMotion>()!.Arrive(CoinPopScale, 0.5f, ColliderGrowSeconds);
         Launch(model.GetComponent<RigidBody>()!);
 
         if (Engine.Scene.Camera.WorldToCanvas(moneySpawnPos.Position, out var onScreen))
@@ -160,11 +203,9 @@ public sealed class Pipe : Component
     private void Launch(RigidBody body)
     {
         var random = Engine.Random;
-        body.ShapeScale = 0f;
         var aim = new Vector3((pileCenterX - body.Transform.Position.X) * aimShare / FlightSeconds, 0f, 0f);
         body.Velocity = ejectVelocity + aim + (ejectSpread * new Vector3(Spread(random), Spread(random), Spread(random)));
         body.AngularVelocity = ejectSpin * new Vector3(Spread(random), Spread(random), Spread(random));
-        Engine.Tweens.Value(body, 0f, 1f, ColliderGrowSeconds, v => body.ShapeScale = v).SetEase(Ease.Linear);
     }
 
     private static float Spread(Random random) => (random.NextSingle() * 2f) - 1f;

@@ -101,8 +101,8 @@ public sealed class PipeManager : Component
     /// <summary>The pipe whose level the free pipe copies.</summary>
     public Pipe? pipeToBeCopied;
 
-    private Tween? _firstTouchReset;
-    private Action? _endFirstTouch;
+    private readonly List<SwellingPulse> _pulses = [];
+    private float _firstTouchLeft;
     private Action<float>? _setSlotWeight;
     private Action? _hideMergeHolder;
     private Action? _hideNewPipePanel;
@@ -147,19 +147,40 @@ public sealed class PipeManager : Component
     public void SpawnMoneys()
     {
         firstTouch = true;
-        _endFirstTouch ??= () => firstTouch = false;
-        _firstTouchReset?.Kill();
-        _firstTouchReset = Engine.Tweens.DelayedCall(this, scripts.upgradeManager.moneyProductionTime, _endFirstTouch);
+        _firstTouchLeft = scripts.upgradeManager.moneyProductionTime;
         Settings.Instance?.ShortVibration();
-
-        var pulse = swellingTemplate(swellingSpawnPoint);
-        pulse.Transform.LocalPosition = Vector3.Zero;
-        Engine.Tweens.Move(pulse.Transform, new Vector3(0f, SwellingTravel, 0f), 1f).SetEase(Ease.Linear).OnComplete(pulse.Destroy);
+        NextPulse().Run();
 
         foreach (var pipe in pipes)
         {
-            pipe.StartRoutine(pipe.GenerateMoney());
+            pipe.GenerateMoney();
         }
+    }
+
+    // A touch is "first" again one production time after the last spawn.
+    protected override void Update()
+    {
+        if (firstTouch)
+        {
+            _firstTouchLeft -= Engine.Clock.DeltaTime;
+            firstTouch = _firstTouchLeft > 0f;
+        }
+    }
+
+    // Pulses that have run their second are used again.
+    private SwellingPulse NextPulse()
+    {
+        foreach (var pulse in _pulses)
+        {
+            if (!pulse.SceneObject.ActiveSelf)
+            {
+                return pulse;
+            }
+        }
+
+        var made = swellingTemplate(swellingSpawnPoint).AddComponent<SwellingPulse>();
+        _pulses.Add(made);
+        return made;
     }
 
     public void AddPipeButton()

@@ -34,10 +34,13 @@ public sealed class UIManager : Component
     /// <summary>Holder of the floating income texts, covering the canvas.</summary>
     public UiElement uiMoneySpawnParent = null!;
 
-    public float moneyTextSize = 46f;
+    public float moneyTextSize = 52f;
 
-    /// <summary>How far a floating text may drift sideways as it rises, so texts of neighbouring pipes part.</summary>
-    public float moneyTextDrift = 40f;
+    /// <summary>How far a floating text rises over its second; with the merge window it keeps texts a line apart.</summary>
+    public float moneyTextRise = 140f;
+
+    /// <summary>Income arriving within this many seconds of the last text is added to it.</summary>
+    public float moneyTextMergeSeconds = 0.45f;
 
     public Color moneyTextColor = Color.White;
 
@@ -50,6 +53,12 @@ public sealed class UIManager : Component
     /// <summary>"Better cooling" rises over the card after an unlock; its wording is the scene's.</summary>
     public UiText? betterCoolingText;
 
+    private double _pendingIncome;
+    private Vector2 _pendingPositions;
+    private int _pendingCount;
+    private UiText? _moneyText;
+    private double _moneyTextSum;
+    private double _moneyTextBornAt;
     private Vector2 _betterCoolingOrigin;
     private bool _betterCoolingPlaced;
 
@@ -77,8 +86,17 @@ public sealed class UIManager : Component
         Engine.Tweens.Scale(heatBarParent, HeatBarRestingScale, 0.5f).SetEase(Ease.InBack);
     }
 
+    /// <summary>The tray's figures, shown while the upgrade buttons are away.</summary>
+    public UiElement? trayFigures;
+
     public void ShowUpgradeButtons()
     {
+        if (trayFigures is not null)
+        {
+            Engine.Tweens.Kill(trayFigures);
+            Engine.Tweens.Scale(trayFigures, 0f, 0.25f).SetEase(Ease.InBack);
+        }
+
         foreach (var button in upgradeButtons)
         {
             Engine.Tweens.Kill(button);
@@ -92,6 +110,12 @@ public sealed class UIManager : Component
         {
             Engine.Tweens.Kill(button);
             Engine.Tweens.Scale(button, 0f, 0.4f).SetEase(Ease.InBack);
+        }
+
+        if (trayFigures is not null)
+        {
+            Engine.Tweens.Kill(trayFigures);
+            Engine.Tweens.Scale(trayFigures, 1f, 0.4f).SetDelay(0.3f).SetEase(Ease.OutBack);
         }
     }
 
@@ -149,20 +173,56 @@ public sealed class UIManager : Component
         Engine.Tweens.Move(icon, Vector2.Zero, 1f).OnComplete(icon.Destroy);
     }
 
-    /// <summary>A floating income text 100 units above <paramref name="pos"/> (a canvas point); it rises, fades and is gone after 1 s.</summary>
+    /// <summary>
+    /// Income earned at <paramref name="pos"/> (a canvas point) shows as a floating text 100 units above it.
+    /// The coins of one production event make one text with their sum, at the middle of their pipes; an
+    /// event soon after the last adds to that text, so rising texts never overlap.
+    /// </summary>
     public void SpawnMoneyTextOnScreen(Vector2 pos, double income)
     {
-        var text = uiMoneySpawnParent.Add(new UiText("MoneyText", scripts.moneyTextConverter.ConvertMoneyToString(income))
+        _pendingIncome += income;
+        _pendingPositions += pos;
+        _pendingCount++;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_pendingCount == 0)
         {
-            Position = pos - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter,
-            Size = new Vector2(400f, moneyTextSize * 1.3f),
+            return;
+        }
+
+        var at = (_pendingPositions / _pendingCount) - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter;
+        if (_moneyText is { IsAlive: true } && Engine.Clock.Time - _moneyTextBornAt < moneyTextMergeSeconds)
+        {
+            _moneyTextSum += _pendingIncome;
+        }
+        else
+        {
+            _moneyTextSum = _pendingIncome;
+            _moneyTextBornAt = Engine.Clock.Time;
+            _moneyText = NewMoneyText(at);
+        }
+
+        _moneyText.Text = scripts.moneyTextConverter.ConvertMoneyToString(_moneyTextSum);
+        _pendingIncome = 0d;
+        _pendingPositions = Vector2.Zero;
+        _pendingCount = 0;
+    }
+
+    private UiText NewMoneyText(Vector2 at)
+    {
+        var text = uiMoneySpawnParent.Add(new UiText("MoneyText")
+        {
+            Position = at,
+            Size = new Vector2(500f, moneyTextSize * 1.3f),
             FontSize = moneyTextSize,
             Color = moneyTextColor,
         });
-        var drift = ((Engine.Random.NextSingle() * 2f) - 1f) * moneyTextDrift;
-        Engine.Tweens.Move(text, text.Position + new Vector2(drift, -90f), 1f).SetEase(Ease.OutCubic);
+        Engine.Tweens.Move(text, at - new Vector2(0f, moneyTextRise), 1f).SetEase(Ease.Linear);
         Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
         Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
+        return text;
     }
 
     private UiElement NewIcon(Vector2 pos)

@@ -15,7 +15,8 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
                                largest; cards, unlock, rgb, boosts and overclock show a later card, an unlock, RGB
                                lighting, the boosts and overclock; gift opens the first mission's gift, rate waits
-                               for the rating box, cheats opens the cheat panel); with --screenshot the picture is
+                               for the rating box, cheats opens the cheat panel, rewarded takes a speed level for a
+                               rewarded video, banner shows the bottom banner); with --screenshot the picture is
                                taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders

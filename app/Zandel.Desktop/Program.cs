@@ -44,17 +44,18 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
+    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
+    var sdkStart = SdkStartTime.Measure();
     VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
     {
-        var adverts = new BrevonAdverts();
         scripts = GameScene.Build(host.Engine, new GameSceneOptions
         {
             RemoteConfig = new SdkRemoteConfig(),
-            RewardedVideos = adverts,
-            Interstitials = adverts,
+            RewardedVideos = new BrevonRewardedVideos(),
+            Interstitials = new BrevonInterstitials(),
             Analytics = new SdkAnalytics(),
         });
     }
@@ -65,6 +66,11 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     }
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
+    if (launch.Stats)
+    {
+        Console.WriteLine(sdkStart.Report);
+    }
+
     Core.ShutDown();
     return exitCode;
 }

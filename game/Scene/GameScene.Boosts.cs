@@ -8,9 +8,9 @@ namespace Zandel.Game;
 public static partial class GameScene
 {
     private static readonly Vector2 BoostButtonSize = new(300f, 120f);
-    private static readonly Vector2[] BoostButtonsAt = [new(330f, 390f), new(-330f, 390f)];
+    private static readonly Vector2[] BoostButtonsAt = [new(330f, 370f), new(-330f, 370f)];
     private static readonly Vector2 BoostIndicatorsAt = new(-385f, -560f);
-    private static readonly Vector2 OverclockButtonAt = new(0f, 390f);
+    private static readonly Vector2 OverclockButtonAt = new(0f, 370f);
     private static readonly Vector2 OverclockOnAt = new(0f, -585f);
 
     // Between the heat bar and the tray: the two boost buttons, or the overclock button that replaces them;

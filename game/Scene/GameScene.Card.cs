@@ -126,11 +126,11 @@ public static partial class GameScene
         var litMaterial = new Material(lights.Normal[0]) { Emission = lights.Emission[0], Gloss = 0.6f };
         var on = Strips("RgbOn", litMaterial);
         var glow = on.CreateChild("Glow");
-        glow.Transform.LocalPosition = new Vector3(0f, -0.2f, half.Z + 1.1f);
+        glow.Transform.LocalPosition = new Vector3(0f, -0.55f, half.Z + 0.8f);
         var light = glow.AddComponent<Light>();
         light.Kind = LightKind.Point;
-        light.Range = 4.5f;
-        light.Intensity = 1.6f;
+        light.Range = 3.8f;
+        light.Intensity = 0.8f;
         light.Color = lights.Emission[0];
 
         var cycle = root.AddComponent<RgbControllerOld>();

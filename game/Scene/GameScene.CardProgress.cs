@@ -6,8 +6,10 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    private static readonly Vector2 CardProgressAt = new(-120f, -690f);
-    private static readonly Vector2 NewCardButtonAt = new(385f, -690f);
+    // The last line of the tray, under the button row: the progress over the row's first two columns, the button
+    // under the third (columns 320 wide, 40 apart, centred at −360, 0 and 360).
+    private static readonly Vector2 CardProgressAt = new(-180f, 872f);
+    private static readonly Vector2 NewCardButtonAt = new(360f, 872f);
     private static readonly Vector2 RgbPanelAt = new(0f, -120f);
     private static readonly Vector2 BetterCoolingAt = new(0f, -260f);
 
@@ -19,23 +21,23 @@ public static partial class GameScene
         var panel = canvas.Add(new UiPanel("CardProgress")
         {
             Position = CardProgressAt,
-            Size = new Vector2(740f, 110f),
+            Size = new Vector2(680f, 100f),
             Color = ui.Panel,
             Roundness = 1f,
             OutlineColor = ui.PanelEdge.WithAlpha(0.6f),
             OutlineWidth = 4f,
         });
-        panel.Add(Label("Title", "NEXT CARD", new Vector2(-230f, 0f), new Vector2(240f, 60f), 40f, ui.Text));
-        var track = panel.Add(new UiPanel("Track") { Position = new Vector2(120f, 0f), Size = new Vector2(430f, 56f), Color = ui.ButtonEdge, Roundness = 1f });
+        panel.Add(Label("Title", "NEXT CARD", new Vector2(-225f, 0f), new Vector2(240f, 60f), 40f, ui.Text));
+        var track = panel.Add(new UiPanel("Track") { Position = new Vector2(105f, 0f), Size = new Vector2(430f, 56f), Color = ui.ButtonEdge, Roundness = 1f });
         var fill = track.Add(new UiImage("Fill") { Size = new Vector2(420f, 46f), Color = ui.ButtonActive, Roundness = 1f, FillAmount = 0f, Shaded = true });
         var count = track.Add(Label("Count", string.Empty, Vector2.Zero, new Vector2(420f, 50f), 38f, ui.Text));
 
-        var button = canvas.Add(new UiButton("NewCardButton") { Position = NewCardButtonAt, Size = new Vector2(240f, 120f), Color = Color.Clear });
+        var button = canvas.Add(new UiButton("NewCardButton") { Position = NewCardButtonAt, Size = new Vector2(320f, 100f), Color = Color.Clear });
         var active = button.Add(Face("Active", button.Size, ui.ButtonActive, ui));
-        active.Add(Label("Text", "NEW CARD!", Vector2.Zero, new Vector2(230f, 70f), 44f, ui.Text));
+        active.Add(Label("Text", "NEW CARD!", Vector2.Zero, new Vector2(300f, 70f), 50f, ui.Text));
         var passive = button.Add(Face("Passive", button.Size, ui.ButtonPassive, ui));
-        passive.Add(Label("Text", "NEW CARD", new Vector2(0f, -14f), new Vector2(230f, 60f), 40f, ui.Hint));
-        passive.Add(Label("Hint", "UPGRADE MORE", new Vector2(0f, 28f), new Vector2(230f, 40f), 28f, ui.Hint));
+        passive.Add(Label("Text", "NEW CARD", new Vector2(0f, -16f), new Vector2(300f, 56f), 42f, ui.Hint));
+        passive.Add(Label("Hint", "UPGRADE MORE", new Vector2(0f, 26f), new Vector2(300f, 40f), 30f, ui.Hint));
         button.Clicked += cards.UnlockNewGpu;
 
         cards.gpuProgressFill = fill;

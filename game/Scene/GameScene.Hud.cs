@@ -11,10 +11,10 @@ public static partial class GameScene
     // so they read at half size in a 540×960 window.
     private static readonly Vector2 MoneyPanelAt = new(0f, -830f);
     private static readonly Vector2 OptionsAt = new(455f, -830f);
-    private static readonly Vector2 WarningAt = new(-400f, -540f);
+    private static readonly Vector2 WarningAt = new(400f, -540f);
     private static readonly Vector2 HeatBarAt = new(0f, 130f);
-    private static readonly Vector2 HintAt = new(0f, 270f);
-    private static readonly Vector2 UpgradeRowAt = new(0f, 690f);
+    private static readonly Vector2 HintAt = new(0f, 250f);
+    private static readonly Vector2 UpgradeRowAt = new(0f, 660f);
     private static readonly Vector2 MoneyCoinOffset = new(-225f, 0f);
 
     private sealed record HudParts(
@@ -57,8 +57,12 @@ public static partial class GameScene
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
         BuildBoosts(engine, canvas, data, scripts);
+        BuildTrayFigures(engine, canvas, ui, scripts);
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
+
+        // Income texts rise over the interface; play stops under the panels that may cover them.
+        spawnParent.BringToFront();
         BuildRateBox(engine, canvas, ui, RateBoxManager.Instance!);
 
         // Flying money goes over everything, to the coin of the balance.

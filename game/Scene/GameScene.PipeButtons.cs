@@ -29,7 +29,7 @@ public static partial class GameScene
         full.Add(Label("Hint2", "TAKES MORE PIPES", new Vector2(0f, 85f), new Vector2(300f, 44f), 34f, ui.Hint));
 
         var (freePanel, _, freeTicket) = FreeOfferPanel(
-            new Vector2(0f, -(size.Y / 2f) - 46f), new Vector2(300f, 76f), 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
+            FreePanelAt, FreePanelSize, 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
         slot.Add(freePanel);
 
         button.Clicked += pipes.AddPipeButton;

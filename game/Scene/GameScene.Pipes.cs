@@ -19,7 +19,7 @@ public static partial class GameScene
     private const float RailBaseSlots = 4.5f;
     private const float SwellingScale = 0.145f;
 
-    private sealed record PipeParts(Pipe FirstPipe, Func<Transform, Pipe> Template, Transform[] Slots, SlotMesh Slot, Func<Transform, SceneObject> Swelling, Transform SwellingPoint);
+    private sealed record PipeParts(Pipe FirstPipe, Func<Transform, Pipe> Template, Transform[] Slots, SlotMesh Slot, Func<Transform, SceneObject> Swelling, Transform SwellingPoint, CoinModels Coins);
 
     private static PipeParts BuildPipes(Engine engine, SceneObject card, GameData data, ScriptsContainer scripts)
     {
@@ -60,7 +60,7 @@ public static partial class GameScene
         Pipe Template(Transform parent) => BuildPipe(parent.SceneObject, data, scripts, coins, multipliers);
         var first = Template(card.Transform);
         first.parent.Transform.LocalPosition = slots[0].LocalPosition;
-        return new PipeParts(first, Template, slots, slotMesh, Swelling, swellingPoint.Transform);
+        return new PipeParts(first, Template, slots, slotMesh, Swelling, swellingPoint.Transform, coins);
     }
 
     // A level-1 pipe: a collar on the rail, a long and a short body (the level's colour shows on them),
@@ -99,7 +99,7 @@ public static partial class GameScene
         var label = root.CreateChild("MultiplierText");
         label.Transform.LocalPosition = new Vector3(0f, collar + 0.16f, 0.14f);
         var text = label.AddComponent<WorldText>();
-        text.FontSize = 30f;
+        text.FontSize = 40f;
         text.Color = data.Colors.Ui.Money;
 
         var pipe = root.AddComponent<Pipe>();

@@ -11,8 +11,12 @@ public static partial class GameScene
     /// <summary>Height of the desk top the card stands on and the coins land on.</summary>
     internal const float DeskTop = 0.62f;
 
-    // The room: a back wall and the desk in the card's colours, a lamp whose light falls off across the
-    // desk, a soft shine on the wall behind the card, the card's shadow, and darker fades at the edges.
+    private const int ShineLayers = 3;
+    private const int FadeBands = 2;
+
+    // The room: a back wall and the desk in the card's colours, a soft shine on the wall behind the card,
+    // the card's shadow on the desk, and darker fades up the wall and where it meets the desk. (A point
+    // light over the desk cost a software renderer a third of a frame of the full pile, so there is none.)
     private static BackgroundManager BuildRoom(Engine engine, GameData data)
     {
         var colors = data.Colors;
@@ -25,15 +29,7 @@ public static partial class GameScene
         light.Transform.LocalEulerAngles = new Vector3(-50f, -30f, 0f);
         var sun = light.AddComponent<Light>();
         sun.Color = colors.Room.Light;
-        sun.Intensity = 0.8f;
-
-        var lamp = scene.CreateObject("DeskLamp");
-        lamp.Transform.LocalPosition = new Vector3(-2.5f, 4.2f, 2.2f);
-        var lampLight = lamp.AddComponent<Light>();
-        lampLight.Kind = LightKind.Point;
-        lampLight.Color = colors.Room.Light;
-        lampLight.Intensity = 0.75f;
-        lampLight.Range = 9f;
+        sun.Intensity = 1.05f;
 
         var room = scene.CreateObject("Room");
         var desk = Mesh(room, "Desk", MeshShape.Box, new Material(colors.Room.Desk) { Gloss = 0.25f });
@@ -52,31 +48,38 @@ public static partial class GameScene
 
         // Soft-edged light on the wall: a few wide discs, each fainter and larger than the last.
         var shine = new List<MeshRenderer>();
-        foreach (var (radius, alpha) in new[] { (2.4f, 0.2f), (3.6f, 0.12f), (5.2f, 0.07f), (7f, 0.04f) })
+        for (var i = 0; i < ShineLayers; i++)
         {
-            var disc = Mesh(room, "Shine", MeshShape.Cylinder, new Material(Color.White.WithAlpha(alpha)) { Unlit = true });
+            var radius = 1.8f + (i * 0.9f);
+            var disc = Mesh(room, "Shine", MeshShape.Cylinder, new Material(Color.White.WithAlpha(0.08f)) { Unlit = true });
             disc.Transform.LocalPosition = new Vector3(0.1f, DeskTop + 1.1f, -2.98f + (shine.Count * 0.002f));
             disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             disc.Transform.LocalScale = new Vector3(radius * 2f, 0.001f, radius * 1.3f);
             shine.Add(Renderer(disc));
         }
 
+        // The wall darkens upwards and where it meets the desk, in overlapping bands that make a soft gradient.
         var fades = new List<MeshRenderer>();
-        foreach (var (y, height, alpha) in new[] { (DeskTop + 0.2f, 0.4f, 0.45f), (DeskTop + 6.5f, 5f, 0.55f) })
+        for (var i = 0; i < FadeBands; i++)
         {
-            var fade = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(alpha)) { Unlit = true });
-            fade.Transform.LocalPosition = new Vector3(0f, y, -2.95f);
-            fade.Transform.LocalScale = new Vector3(20f, height, 0.01f);
-            fades.Add(Renderer(fade));
+            var top = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(0.22f)) { Unlit = true });
+            top.Transform.LocalPosition = new Vector3(0f, DeskTop + 9f, -2.95f + (i * 0.001f));
+            top.Transform.LocalScale = new Vector3(20f, (4f * (FadeBands - i)) + 3.6f, 0.01f);
+            fades.Add(Renderer(top));
+            var foot = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(0.18f)) { Unlit = true });
+            foot.Transform.LocalPosition = new Vector3(0f, DeskTop, -2.95f + (i * 0.001f));
+            foot.Transform.LocalScale = new Vector3(20f, 0.5f * (i + 1), 0.01f);
+            fades.Add(Renderer(foot));
         }
 
         // The card's shadow on the desk, darkest right under it.
-        foreach (var (width, alpha) in new[] { (5.6f, 0.22f), (4.6f, 0.3f) })
+        for (var i = 0; i < 2; i++)
         {
-            var shadow = Mesh(room, "CardShadow", MeshShape.Box, new Material(Color.Black.WithAlpha(alpha)) { Unlit = true });
-            shadow.Transform.LocalPosition = new Vector3(-0.2f, DeskTop + 0.003f, 0.1f);
+            var shadow = Mesh(room, "CardShadow", MeshShape.Cylinder, new Material(Color.Black.WithAlpha(0.22f)) { Unlit = true });
+            shadow.Transform.LocalPosition = new Vector3(-0.1f, DeskTop + 0.003f + (i * 0.001f), 0.15f);
             shadow.Transform.LocalEulerAngles = new Vector3(0f, -8f, 0f);
-            shadow.Transform.LocalScale = new Vector3(width, 0.002f, width * 0.22f);
+            var width = 5.4f - (i * 0.6f);
+            shadow.Transform.LocalScale = new Vector3(width, 0.002f, 1.5f - (i * 0.3f));
         }
 
         var backgrounds = room.AddComponent<BackgroundManager>();

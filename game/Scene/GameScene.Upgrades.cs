@@ -8,6 +8,10 @@ public static partial class GameScene
 {
     private static readonly Vector2 UpgradeButtonSize = new(320f, 300f);
 
+    // Every button of the row shows its free offer in the same place and size, just above it.
+    private static readonly Vector2 FreePanelAt = new(0f, -(UpgradeButtonSize.Y / 2f) - 46f);
+    private static readonly Vector2 FreePanelSize = new(300f, 76f);
+
     // The row holds the two upgrades, then the add-pipe button.
     private const int RowColumns = 3;
     private const float RowGap = 40f;
@@ -49,7 +53,7 @@ public static partial class GameScene
         });
 
         var (freePanel, freeText, freeTicket) = FreeOfferPanel(
-            new Vector2(0f, -(size.Y / 2f) - 62f), new Vector2(300f, 96f), 1f, string.Empty, 30f, new Vector2(200f, 80f), 46f, new Vector2(130f, -40f), ui);
+            FreePanelAt, FreePanelSize, 1f, string.Empty, 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
         slot.Add(freePanel);
 
         var x6Panel = slot.Add(new UiButton("FreeX6Panel")

@@ -45,5 +45,6 @@ public static partial class GameScene
         pipes.swellingTemplate = card.Pipes.Swelling;
         pipes.swellingSpawnPoint = card.Pipes.SwellingPoint;
         pipes.gpuSlot = card.Pipes.Slot;
+        scripts.moneyStackManager.coinModels = card.Pipes.Coins;
     }
 }

@@ -45,7 +45,13 @@ public sealed class ScriptedPlay : Component
     /// <summary>Open the tester's cheat panel once remote configuration switches it on.</summary>
     public const string Cheats = "cheats";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats];
+    /// <summary>A speed level taken for a rewarded video, ending halfway through the video.</summary>
+    public const string Rewarded = "rewarded";
+
+    /// <summary>The bottom banner up, the tray above it, a speed level bought under it.</summary>
+    public const string Banner = "banner";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -122,12 +128,14 @@ public sealed class ScriptedPlay : Component
             FullPile => FullPileSession.Play(this),
             Gift => GiftSession.Play(this),
             Rate => ShellSessions.RatingBox(this),
+            Rewarded => AdvertSessions.RewardedVideo(this),
+            Banner => AdvertSessions.Banner(this),
             Cheats => ShellSessions.CheatPanel(this),
-            Cards => ShowcaseSessions.LaterCard(this),
-            Unlock => ShowcaseSessions.Unlock(this),
-            Rgb => ShowcaseSessions.Rgb(this),
-            Boosts => ShowcaseSessions.Boosts(this),
-            Overclock => ShowcaseSessions.Overclock(this),
+            Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
+            Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
+            Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
+            Boosts => ShowcaseSessions.Play(this, ShowcaseSessions.Boosts),
+            Overclock => ShowcaseSessions.Play(this, ShowcaseSessions.Overclock),
             _ => ShortSession.Play(this),
         });
 

@@ -5,7 +5,8 @@ namespace Zandel.Game;
 /// <summary>
 /// Short sessions that show the long game's moments for pictures and for trying them by hand: a later
 /// card full of pipes, an unlock in the middle of its camera move, RGB lighting, running boosts, and
-/// overclock. A session may jump straight to a card, as a tester would; it saves no card change.
+/// overclock. A session may jump straight to a card, as a tester would; it saves no card change. The
+/// missions are set to their last goal for the session, so no gift panel covers the picture.
 /// </summary>
 internal static class ShowcaseSessions
 {
@@ -16,6 +17,13 @@ internal static class ShowcaseSessions
     public const int UnlockedCard = 9;
 
     public const double HeadStart = 1e9;
+
+    public static IEnumerator<Wait> Play(ScriptedPlay play, Func<ScriptedPlay, IEnumerator<Wait>> session)
+    {
+        var missions = play.Scripts.missionManager;
+        missions.currentMission = missions.MissionAt(int.MaxValue);
+        return session(play);
+    }
 
     public static IEnumerator<Wait> LaterCard(ScriptedPlay play)
     {

@@ -33,6 +33,24 @@ internal sealed class LitShader
         }
         """;
 
+    // Many copies of one mesh in one draw: each copy's model matrix comes with its vertices.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -106,14 +124,23 @@ internal sealed class LitShader
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
     private readonly float[] _pointRanges = new float[MaxPointLights];
 
-    public LitShader(EngineLog log)
+    /// <param name="instanced">For drawing many copies of a mesh in one call, each with its own model matrix.</param>
+    public unsafe LitShader(EngineLog log, bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
-            log.Error("The lighting shader did not compile; meshes are drawn flat.");
+            log.Error(instanced
+                ? "The instanced lighting shader did not compile; meshes are drawn one by one."
+                : "The lighting shader did not compile; meshes are drawn flat.");
             return;
+        }
+
+        // The instanced draw feeds each copy's matrix to the attribute found in the model-matrix slot.
+        if (instanced)
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
 
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");

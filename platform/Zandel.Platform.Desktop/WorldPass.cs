@@ -3,13 +3,16 @@ using Raylib_cs;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Scenes;
+using Material = Zandel.Platform.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
 /// The 3D part of a frame: the scene's meshes, lit, then its particles, drawn in the canvas
-/// viewport through the scene camera's own matrices so that the picture matches picking.
+/// viewport through the scene camera's own matrices so that the picture matches picking. Opaque
+/// meshes that share a material and a mesh (the coins of one look) go to the renderer in one
+/// instanced call, as a software renderer pays for every call.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -18,9 +21,15 @@ internal sealed class WorldPass : IDisposable
     private readonly ParticlePass _particles = new();
     private readonly (Vector3 Direction, Vector3 Color)[] _lights = new (Vector3, Vector3)[LitShader.MaxLights];
     private readonly (Vector3 Position, Vector3 Color, float Range)[] _points = new (Vector3, Vector3, float)[LitShader.MaxPointLights];
+    private const int MaxBatches = 1024;
+
     private int _lightCount;
     private int _pointCount;
+    private readonly LitShader _instancedShader;
+    private readonly Dictionary<(Material Material, uint Vao), MeshBatch> _batches = [];
+    private readonly List<MeshBatch> _drawn = [];
     private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
 
     public WorldPass(EngineLog log)
     {
@@ -29,6 +38,13 @@ internal sealed class WorldPass : IDisposable
         if (_shader.IsValid)
         {
             _material.Shader = _shader.Shader;
+        }
+
+        _instancedShader = new LitShader(log, instanced: true);
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        if (_instancedShader.IsValid)
+        {
+            _instancedMaterial.Shader = _instancedShader.Shader;
         }
     }
 
@@ -49,7 +65,8 @@ internal sealed class WorldPass : IDisposable
 
         CollectLights(scene);
         _shader.SetScene(scene.Lighting.Ambient, camera.Position, _lights.AsSpan(0, _lightCount), _points.AsSpan(0, _pointCount));
-        DrawMeshes(scene, opaque: true);
+        _instancedShader.SetScene(scene.Lighting.Ambient, camera.Position, _lights.AsSpan(0, _lightCount), _points.AsSpan(0, _pointCount));
+        DrawOpaqueMeshes(scene);
         Rlgl.DisableDepthMask();
         DrawMeshes(scene, opaque: false);
         _particles.Draw(scene);
@@ -68,6 +85,7 @@ internal sealed class WorldPass : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_instancedMaterial);
     }
 
     private void CollectLights(Scene scene)
@@ -98,6 +116,70 @@ internal sealed class WorldPass : IDisposable
         }
     }
 
+    // Gathers the opaque meshes by material and mesh, then draws each gathering in one call.
+    private void DrawOpaqueMeshes(Scene scene)
+    {
+        if (!_shader.IsValid || !_instancedShader.IsValid)
+        {
+            DrawMeshes(scene, opaque: true);
+            return;
+        }
+
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer { Visible: true } renderer || !renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var material = renderer.Material;
+            if (material.Color.A < 0.999f)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            ref readonly var mesh = ref _meshes.Get(renderer.Shape, world);
+            if (!_batches.TryGetValue((material, mesh.VaoId), out var batch))
+            {
+                batch = new MeshBatch(material, mesh);
+                _batches.Add((material, mesh.VaoId), batch);
+            }
+
+            if (batch.Count == 0)
+            {
+                _drawn.Add(batch);
+            }
+
+            batch.Add(Matrix4x4.Transpose(world));
+        }
+
+        foreach (var batch in _drawn)
+        {
+            if (batch.Count == 1)
+            {
+                _shader.SetSurface(batch.Material);
+                Raylib.DrawMesh(batch.Mesh, _material, batch.Transforms[0]);
+            }
+            else
+            {
+                _instancedShader.SetSurface(batch.Material);
+                Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, batch.Transforms, batch.Count);
+            }
+
+            batch.Count = 0;
+        }
+
+        _drawn.Clear();
+
+        // Materials of objects long gone are let go now and then; the gatherings of the living come back at once.
+        if (_batches.Count > MaxBatches)
+        {
+            _batches.Clear();
+        }
+    }
+
     private unsafe void DrawMeshes(Scene scene, bool opaque)
     {
         var components = scene.Components;
@@ -125,6 +207,30 @@ internal sealed class WorldPass : IDisposable
 
             var world = renderer.Transform.LocalToWorld;
             Raylib.DrawMesh(_meshes.Get(renderer.Shape, world), _material, Matrix4x4.Transpose(world));
+        }
+    }
+
+    /// <summary>The copies of one mesh in one material drawn this frame.</summary>
+    private sealed class MeshBatch(Material material, Mesh mesh)
+    {
+        public Material Material { get; } = material;
+
+        public Mesh Mesh { get; } = mesh;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
+
+        public int Count { get; set; }
+
+        public void Add(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = new Matrix4x4[Transforms.Length * 2];
+                Transforms.CopyTo(grown, 0);
+                Transforms = grown;
+            }
+
+            Transforms[Count++] = transform;
         }
     }
 }

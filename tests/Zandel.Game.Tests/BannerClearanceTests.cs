@@ -10,6 +10,7 @@ public sealed class BannerClearanceTests
     {
         using var game = GameFixture.Start();
         var speed = game.Upgrades.upgrades[0];
+        var resting = speed.button.WorldRect.TopLeft.Y + speed.button.WorldRect.Size.Y;
         var banner = game.Engine.Ui.Add(new UiButton("Banner") { Size = new Vector2(960f, 150f), Position = new Vector2(0f, (UiCanvas.Height - 150f) / 2f) });
         var bannerTaps = 0;
         banner.Clicked += () => bannerTaps++;
@@ -26,6 +27,6 @@ public sealed class BannerClearanceTests
         banner.Destroy();
         game.Engine.Ui.BottomInset = 0f;
         game.Host.RunFor(1f);
-        Assert.Equal(UiCanvas.Height - 120f, speed.button.WorldRect.TopLeft.Y + speed.button.WorldRect.Size.Y, 0.5f);
+        Assert.Equal(resting, speed.button.WorldRect.TopLeft.Y + speed.button.WorldRect.Size.Y, 0.5f);
     }
 }

@@ -256,3 +256,41 @@ public class CardProgressionTests
         Assert.Equal(GPUManager.IdleFanSpeed, cards.currentFanSpeed, 0.01f);
     }
 }
+
+public class TrayAndTextTests
+{
+    [Fact]
+    public void The_coins_of_one_production_event_show_one_income_text_with_their_sum_over_the_interface()
+    {
+        using var game = GameFixture.Start(PipeTests.WithPipes(1, 1, 1, 1));
+        var texts = game.Scripts.uiManager.uiMoneySpawnParent;
+
+        game.HoldCard();
+        game.RunUntil(() => game.Wallet.money > 20d);
+        game.Host.RunFrames(2);
+
+        var text = Assert.Single(texts.Children.OfType<Platform.Ui.UiText>());
+        Assert.Equal(game.Scripts.moneyTextConverter.ConvertMoneyToString(game.Wallet.money - 20d), text.Text);
+        Assert.Same(texts, game.Engine.Ui.Children.Last(c => c.Name is "MoneySpawnParent" or "MissionBar" or "ButtonTray"));
+    }
+
+    [Fact]
+    public void While_the_card_is_held_the_tray_shows_the_income_per_second_and_the_running_boosts()
+    {
+        using var game = GameFixture.Start();
+        var figures = game.Engine.Scene.FindFirst<TrayFigures>()!;
+        game.Scripts.boostManager.GetX3IncomeBoost(1f, BoostManager.BoostSeconds);
+
+        game.HoldCard();
+        game.Host.RunFor(1f);
+
+        Assert.Equal(1f, game.Scripts.uiManager.trayFigures!.Scale.X, 0.01f);
+        var perSecond = 3d * GameData.Shipped.Coins[0].defaultIncome / game.Upgrades.moneyProductionTime;
+        Assert.Equal(game.Scripts.moneyTextConverter.ConvertMoneyToString(perSecond), figures.perSecondText.Text);
+        Assert.StartsWith("X3 ", figures.boostsText.Text);
+
+        game.ReleaseCard();
+        game.Host.RunFor(1f);
+        Assert.Equal(0f, game.Scripts.uiManager.trayFigures!.Scale.X, 0.01f);
+    }
+}

@@ -80,6 +80,32 @@ public class CoinPileTests
         Assert.True(pile.timer > 19f);
     }
 
+    [Fact]
+    public void A_coin_that_leaves_the_pile_waits_out_of_sight_and_is_used_again_for_the_next_coin_of_its_type()
+    {
+        using var game = GameFixture.Start();
+        var models = game.Scripts.moneyStackManager.coinModels!;
+        var type = GameData.Shipped.Coins[0];
+        var coin = models.Create(type, new Vector3(0f, 2f, 1.5f), Pipe.CoinPopScale);
+        game.Host.RunFor(2f);
+        Assert.True(coin.GetComponent<Platform.Physics.RigidBody>()!.IsSettled);
+        var bodies = game.Engine.Physics.BodyCount;
+
+        models.Release(coin);
+        Assert.True(models.IsKept(coin));
+        Assert.False(coin.GetComponentInChildren<Platform.Rendering.MeshRenderer>() is { IsActiveAndEnabled: true });
+
+        var next = models.Create(type, new Vector3(0.5f, 2f, 1.5f), Pipe.CoinPopScale);
+        var other = models.Create(GameData.Shipped.Coins[1], new Vector3(-0.5f, 2f, 1.5f), Pipe.CoinPopScale);
+        Assert.Same(coin, next);
+        Assert.NotSame(coin, other);
+        Assert.False(models.IsKept(next));
+        game.Host.RunFor(2f);
+        Assert.InRange(next.Transform.Position.Y, GameScene.DeskTop, GameScene.DeskTop + 0.4f);
+        Assert.Equal(0.5f, next.Transform.Position.X, 0.3f);
+        Assert.Equal(bodies + 1, game.Engine.Physics.BodyCount);
+    }
+
     private static List<Platform.Scenes.SceneObject> Drop(GameFixture game, int count)
     {
         var models = new CoinModels(game.Engine.Scene, GameData.Shipped.CoinBodies);

@@ -14,7 +14,7 @@ public class MoneyFlowTests
         game.HoldCard();
         game.Host.RunFor(3f);
         game.ReleaseCard();
-        game.Host.RunFor(4f);
+        game.Host.RunFor(6f);
 
         var coins = game.Scripts.moneyStackManager.moneysToBeDestroy;
         Assert.Equal(12, coins.Count);
@@ -84,6 +84,8 @@ public class MoneyFlowTests
         game.HoldCard();
         game.RunUntil(() => game.Wallet.money > 20d);
 
+        // The income text of a coin shows on the frame after it lands in the wallet, summed with its batch.
+        game.Host.RunFrames(1);
         Assert.Equal(20d + (double)((coin.defaultIncome + (coin.defaultIncome / 10f * 2)) * multiplier), game.Wallet.money);
         Assert.Equal(coin.type == CoinType.Type.Coin ? "Coin" : "Dollar", game.Scripts.moneyStackManager.moneysToBeDestroy[0].Name);
         Assert.Contains(sound, game.Host.AudioOutput.Played);
@@ -142,7 +144,10 @@ public class MoneyFlowTests
 
         game.Host.RunFor(0.55f);
 
-        Assert.True(pulse.IsDestroyed);
+        // Gone from sight, kept for the next event.
+        Assert.False(pulse.ActiveSelf);
+        game.Host.RunFor(0.5f);
+        Assert.Same(pulse, Assert.Single(point.Children));
     }
 
     [Theory]

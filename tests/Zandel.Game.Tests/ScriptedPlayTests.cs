@@ -69,7 +69,7 @@ public class ScriptedPlayTests
         // The four pipes' coins arrive together, so the pile passes 140 by up to four.
         Assert.InRange(pile.moneysToBeDestroy.Count, 141, 144);
         Assert.Equal(51, pile.moneysToBeWait.Count);
-        Assert.Equal(pile.moneysToBeDestroy.Count + 51, game.Engine.Scene.Roots.Count(o => o.Name is "Coin" or "Dollar"));
+        Assert.Equal(pile.moneysToBeDestroy.Count + 51, game.Engine.Scene.Roots.Count(o => o.Name is "Coin" or "Dollar" && !pile.coinModels!.IsKept(o)));
         game.RunUntil(() => run.Finished, limit: 30);
         Assert.False(run.Measuring);
         Assert.True(pile.Enabled);

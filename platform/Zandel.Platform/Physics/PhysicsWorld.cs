@@ -32,9 +32,15 @@ public sealed class PhysicsWorld
     /// <summary>Bodies that live in the world now.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// False leaves every body where it is: for runs that only play the game's rules (the economy simulator),
+    /// where a pile of coins settling is work nobody sees.
+    /// </summary>
+    public bool Simulates { get; set; } = true;
+
     internal void Step(float dt)
     {
-        if (_bodies.Count == 0)
+        if (_bodies.Count == 0 || !Simulates)
         {
             return;
         }
@@ -42,7 +48,7 @@ public sealed class PhysicsWorld
         _world.Step(dt, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].SyncFromBody();
+            _bodies[i].SyncFromBody(dt);
         }
     }
 
@@ -78,6 +84,14 @@ public sealed class PhysicsWorld
         body.Restitution = owner.Restitution;
         _bodies.Add(owner);
         return body;
+    }
+
+    /// <summary>Makes a resting body static where it lies.</summary>
+    internal static void Settle(Jitter2.Dynamics.RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
     }
 
     internal void Remove(RigidBody owner, Jitter2.Dynamics.RigidBody body)

@@ -16,6 +16,7 @@ public sealed class RigidBody : Component
     private RigidBodyShape? _solid;
     private ColliderShape _solidShape;
     private float _shapeScale = 1f;
+    private float _restingFor;
 
     /// <summary>The solid it collides as, read when the body enters the world.</summary>
     public ColliderShape Shape { get; set; } = ColliderShape.Box(Vector3.One);
@@ -56,6 +57,19 @@ public sealed class RigidBody : Component
     /// <summary>Share of the spin lost each step, 0 to 1; keeps round bodies from rolling on for ever.</summary>
     public float AngularDamping { get; set; } = 0.005f;
 
+    /// <summary>
+    /// Seconds a dynamic body must rest (moving slower than <see cref="SettleSpeed"/>) before it settles:
+    /// it then stays where it lies as a solid others bounce off, and costs the solver nothing more.
+    /// 0 keeps it dynamic for good.
+    /// </summary>
+    public float SettleAfter { get; set; }
+
+    /// <summary>Linear speed (units per second) and spin (radians per second) below which a body counts as resting.</summary>
+    public float SettleSpeed { get; set; } = 0.05f;
+
+    /// <summary>The body rested long enough and no longer moves.</summary>
+    public bool IsSettled { get; private set; }
+
     public bool IsInWorld => _body is not null;
 
     public Vector3 Velocity
@@ -82,6 +96,44 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Makes the body static where it is now, as a settled one; it stays in the world.</summary>
+    public void Settle()
+    {
+        if (_body is null || IsStatic || IsSettled)
+        {
+            return;
+        }
+
+        IsSettled = true;
+        PhysicsWorld.Settle(_body);
+    }
+
+    /// <summary>A settled body moves again from <paramref name="position"/>, at rest, without leaving the world.</summary>
+    public void Wake(Vector3 position, Quaternion rotation)
+    {
+        if (_body is null || IsStatic)
+        {
+            return;
+        }
+
+        IsSettled = false;
+        _restingFor = 0f;
+        _body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+        if (Mass > 0f)
+        {
+            _body.SetMassInertia(Mass);
+        }
+        else
+        {
+            _body.SetMassInertia();
+        }
+
+        Teleport(position, rotation);
+        _body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        _body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        _body.SetActivationState(true);
+    }
+
     /// <summary>Moves the body (and its object) at once, keeping its velocity.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
@@ -94,15 +146,32 @@ public sealed class RigidBody : Component
         }
     }
 
-    internal void SyncFromBody()
+    internal void SyncFromBody(float dt)
     {
-        if (_body is null || IsStatic)
+        if (_body is null || IsStatic || IsSettled)
         {
             return;
         }
 
         Transform.Position = PhysicsWorld.ToVector(_body.Position);
         Transform.LocalRotation = PhysicsWorld.ToQuaternion(_body.Orientation);
+        if (SettleAfter <= 0f)
+        {
+            return;
+        }
+
+        var limit = SettleSpeed * SettleSpeed;
+        if (_body.Velocity.LengthSquared() > limit || _body.AngularVelocity.LengthSquared() > limit)
+        {
+            _restingFor = 0f;
+            return;
+        }
+
+        _restingFor += dt;
+        if (_restingFor >= SettleAfter)
+        {
+            Settle();
+        }
     }
 
     protected internal override void OnEnable()
@@ -128,6 +197,8 @@ public sealed class RigidBody : Component
             Engine.Physics.Remove(this, _body);
             _body = null;
             _solid = null;
+            IsSettled = false;
+            _restingFor = 0f;
         }
     }
 

@@ -29,10 +29,11 @@ internal sealed class LocalConfigLoader
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning("Local config not found");
-            return new LoadedConfig(Config.Empty(), IsConfigFileUnchanged: false);
+            return new LoadedConfig(Config.Empty(), new Lazy<bool>(false));
         }
 
-        var unchanged = _buildHash.Length > 0 && string.Equals(CryptographyUtility.MD5(text), _buildHash, StringComparison.Ordinal);
+        // Hashing loads the platform's cryptography; most starts have no patch and never ask.
+        var unchanged = new Lazy<bool>(() => _buildHash.Length > 0 && string.Equals(CryptographyUtility.MD5(text), _buildHash, StringComparison.Ordinal));
         PropertyTree root;
         try
         {
@@ -49,7 +50,7 @@ internal sealed class LocalConfigLoader
         return new LoadedConfig(config, unchanged);
     }
 
-    private void ApplyStoredPatch(Config config, bool shippedTextUnchanged)
+    private void ApplyStoredPatch(Config config, Lazy<bool> shippedTextUnchanged)
     {
         if (!FileUtility.FileExists(ConfigTools.LastPatchFileName, TargetDirectory.PersistentDataPath))
         {
@@ -58,7 +59,7 @@ internal sealed class LocalConfigLoader
 
         // A patch is a difference against one exact configuration text; against any other it would corrupt it.
         var patchedFor = _settings.GetString(ConfigTools.PatchedConfigHashKey);
-        if (!shippedTextUnchanged || !string.Equals(patchedFor, _buildHash, StringComparison.Ordinal))
+        if (!string.Equals(patchedFor, _buildHash, StringComparison.Ordinal) || !shippedTextUnchanged.Value)
         {
             Log.Info("Stored configuration patch was made for another configuration and was dropped.");
             DropPatch();
@@ -114,5 +115,8 @@ internal sealed class LocalConfigLoader
     }
 }
 
-/// <summary>A loaded configuration and whether the shipped text matched the build's hash.</summary>
-internal sealed record LoadedConfig(Config Config, bool IsConfigFileUnchanged);
+/// <summary>A loaded configuration and whether the shipped text matched the build's hash (worked out when first asked).</summary>
+internal sealed record LoadedConfig(Config Config, Lazy<bool> Unchanged)
+{
+    public bool IsConfigFileUnchanged => Unchanged.Value;
+}

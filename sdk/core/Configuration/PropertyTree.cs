@@ -130,7 +130,7 @@ public sealed class PropertyTree : PropertyNode
         return current;
     }
 
-    private PropertyNode? Child(string key)
+    internal PropertyNode? Child(string key)
     {
         if (!IsArray)
         {

@@ -40,6 +40,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     private bool _wasRewarded;
     private bool _autoInterstitialCaching = true;
     private bool _cachingRequested;
+    private bool _bannerRequested;
     private bool _initializing;
     private string _lastVideoPlacement = string.Empty;
     private string _lastInterstitialPlacement = string.Empty;
@@ -225,6 +226,9 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         WarnWithoutAdvertisingConsent();
         if (!_sdk.IsInitialized)
         {
+            // Remembered: a banner asked for in the second before the SDK is up would be lost, and the banner
+            // mechanism, which believes it on screen, would never ask again.
+            _bannerRequested = true;
             return;
         }
 
@@ -242,6 +246,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     public void HideBanner()
     {
         WarnWithoutAdvertisingConsent();
+        _bannerRequested = false;
         if (!_sdk.IsInitialized)
         {
             return;
@@ -287,6 +292,12 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         {
             _cachingRequested = false;
             CacheInterstitial();
+        }
+
+        if (_bannerRequested)
+        {
+            _bannerRequested = false;
+            ShowBanner();
         }
     }
 

@@ -49,7 +49,7 @@ public sealed partial class BrevonFacade
 
     private void StartAttribution(bool granted)
     {
-        var provider = new AppsFlyerProvider(_seams.Vendors.Attribution ?? new NoAttributionSdk(), _seams.Core, _seams.Settings, Scheduler, static () => string.Empty);
+        var provider = new AppsFlyerProvider(_seams.Vendors.Attribution ?? new NoAttributionSdk(), _seams.Core, _seams.Settings, Scheduler, () => _seams.Vendors.Mediation?.Version ?? string.Empty);
         Attribution = provider;
         provider.ReceivedConversionData += OnReceivedConversionData;
         provider.SetConsent(granted);

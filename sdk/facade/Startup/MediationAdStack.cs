@@ -25,6 +25,7 @@ internal sealed class MediationAdStack : IAdStack
     private RewardedMechanism? _rewarded;
     private BannerMechanism? _banner;
     private AppLovinProvider? _provider;
+    private bool _cachingRequested;
 
     public MediationAdStack(BrevonFacade facade, SceneObject parent, IMediationSdk? mediation)
     {
@@ -125,6 +126,11 @@ internal sealed class MediationAdStack : IAdStack
 
         _interstitial?.AdsProvider = provider;
         _rewarded?.AdsProvider = provider;
+        if (_cachingRequested)
+        {
+            _cachingRequested = false;
+            provider.StartCachingInterstitial();
+        }
     }
 
     public bool IsInterstitialReady(string placement) => _interstitial?.IsInterstitialReady(placement) ?? false;
@@ -143,7 +149,17 @@ internal sealed class MediationAdStack : IAdStack
 
     public void FullscreenAdShowed() => BannerMechanism.Instance?.FullscreenAdShowed();
 
-    public void StartCachingInterstitial() => _provider?.StartCachingInterstitial();
+    public void StartCachingInterstitial()
+    {
+        if (_provider is null)
+        {
+            // The game asks at its start, long before the ad start creates the provider: remembered until then.
+            _cachingRequested = true;
+            return;
+        }
+
+        _provider.StartCachingInterstitial();
+    }
 
     // The facade's own core: a source that is not up yet serves nothing, and the mechanisms see "no cross-promotion advert".
     private ICrossPromoAdSource? CrossPromoSource() => _facade.Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;

@@ -147,7 +147,7 @@ public sealed class AppLovinProviderTests
     }
 
     [Fact]
-    public void The_banner_is_created_once_at_the_bottom_and_reports_shows_and_clicks_only_after_the_sdk_is_up()
+    public void The_banner_is_created_once_at_the_bottom_and_a_show_asked_for_before_the_sdk_is_up_waits_for_it()
     {
         using var stage = new ProviderStage();
         stage.Provider.Initialize(true);
@@ -155,7 +155,6 @@ public sealed class AppLovinProviderTests
         Assert.Empty(stage.Events);
 
         stage.Sdk.CompleteInitialization();
-        stage.Provider.ShowBanner();
         stage.Provider.HideBanner();
         stage.Provider.ShowBanner();
         stage.Sdk.Click(ProviderStage.BannerId);
@@ -163,6 +162,20 @@ public sealed class AppLovinProviderTests
         Assert.Equal(["BannerShow", "BannerShow", "ClickOnBanner banner-unit"], stage.Events);
         Assert.Single(stage.Sdk.Calls, call => call == "CreateBanner banner-unit BottomCenter");
         Assert.Equal(2, stage.Sdk.Calls.Count(call => call == "ShowBanner banner-unit"));
+    }
+
+    [Fact]
+    public void A_banner_hidden_again_before_the_sdk_is_up_is_not_shown_when_it_comes_up()
+    {
+        using var stage = new ProviderStage();
+        stage.Provider.Initialize(true);
+        stage.Provider.ShowBanner();
+        stage.Provider.HideBanner();
+
+        stage.Sdk.CompleteInitialization();
+
+        Assert.Empty(stage.Events);
+        Assert.DoesNotContain(stage.Sdk.Calls, call => call.StartsWith("ShowBanner", StringComparison.Ordinal));
     }
 
     // The retry starts on the first frame at or after its delay (frames of 1/60 s); expectations are rounded to 0.01 s.

@@ -53,6 +53,49 @@ public class PhysicsTests
         Assert.Equal(before, coins[2].Transform.Position);
     }
 
+    [Fact]
+    public void A_body_that_rests_long_enough_settles_where_it_lies_and_others_still_land_on_it()
+    {
+        using var host = HeadlessHost.Create();
+        DropCoins(host, 0);
+        RigidBody Tile(string name) =>
+            host.Engine.Scene.CreateObject(name).AddComponent(new RigidBody { Shape = ColliderShape.Box(new Vector3(0.4f, 0.05f, 0.4f)), Mass = 0.02f, SettleAfter = 0.3f });
+        var tiles = new List<RigidBody>();
+        for (var i = 0; i < 3; i++)
+        {
+            var tile = Tile("tile " + i);
+            tile.Transform.Position = new Vector3(i * 0.6f, 0.5f, 0f);
+            tiles.Add(tile);
+        }
+
+        host.RunFor(3f);
+        Assert.All(tiles, t => Assert.True(t.IsSettled));
+        var rested = tiles.Select(t => t.Transform.Position).ToArray();
+
+        var late = host.Engine.Scene.CreateObject("late");
+        late.Transform.LocalPosition = rested[0] + new Vector3(0f, 0.3f, 0f);
+        var body = late.AddComponent(new RigidBody { Shape = ColliderShape.Box(new Vector3(0.2f, 0.05f, 0.2f)), Mass = 0.01f });
+        host.RunFor(2f);
+
+        Assert.Equal(rested, tiles.Select(t => t.Transform.Position));
+        Assert.True(body.Transform.Position.Y > rested[0].Y + 0.02f, body.Transform.Position + " is not on the settled tile at " + rested[0]);
+        Assert.False(body.IsSettled);
+    }
+
+    [Fact]
+    public void A_world_that_does_not_simulate_leaves_its_bodies_where_they_were_put_and_still_counts_them()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Physics.Simulates = false;
+        var coins = DropCoins(host, 3);
+        var before = coins.Select(c => c.Transform.Position).ToArray();
+
+        host.RunFor(1f);
+
+        Assert.Equal(before, coins.Select(c => c.Transform.Position));
+        Assert.Equal(4, host.Engine.Physics.BodyCount);
+    }
+
     private static List<RigidBody> DropCoins(HeadlessHost host, int count)
     {
         var floor = host.Engine.Scene.CreateObject("floor");

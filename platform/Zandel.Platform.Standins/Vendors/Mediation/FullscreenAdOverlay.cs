@@ -146,7 +146,7 @@ public sealed class FullscreenAdOverlay
             Roundness = 1f,
             Active = kind == FullscreenAdKind.Rewarded,
         });
-        SkipButton.Add(new UiText("Label", "Skip  ›") { Size = SkipButton.Size, FontSize = 44f, Color = Color.White, Shadow = false });
+        SkipButton.Add(new UiText("Label", "Skip  »") { Size = SkipButton.Size, FontSize = 44f, Color = Color.White, Shadow = false });
         SkipButton.Clicked += Close;
 
         Status = Root.Add(new UiText("Status", kind == FullscreenAdKind.Interstitial ? "Tap × to return to the game" : string.Empty)

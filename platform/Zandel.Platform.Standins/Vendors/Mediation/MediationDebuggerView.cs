@@ -12,6 +12,9 @@ namespace Zandel.Platform.Standins.Vendors.Mediation;
 /// <summary>The simulator's debugger view: the SDK's set-up and each ad unit's state, kept current while open.</summary>
 public sealed class MediationDebuggerView
 {
+    private const float BodyWidth = 900f;
+    private const float BodyTop = -500f;
+
     private readonly MediationSimulator _simulator;
     private readonly Action _onClosed;
 
@@ -25,8 +28,6 @@ public sealed class MediationDebuggerView
         panel.Add(new UiText("Title", "Mediation debugger") { Size = new Vector2(900f, 80f), Position = new Vector2(0f, -570f), FontSize = 56f, Color = Color.FromHex("#1B2733"), Shadow = false });
         Body = panel.Add(new UiText("Body", string.Empty)
         {
-            Size = new Vector2(900f, 1000f),
-            Position = new Vector2(0f, -20f),
             FontSize = 34f,
             Color = Color.FromHex("#33424F"),
             Align = TextAlign.Left,
@@ -80,7 +81,14 @@ public sealed class MediationDebuggerView
         return text.ToString();
     }
 
-    private void Refresh() => Body.Text = Describe(_simulator);
+    // The text grows from under the title, however many units there are.
+    private void Refresh()
+    {
+        Body.Text = Describe(_simulator);
+        var height = Body.Text.Split('\n').Length * Body.FontSize * 1.3f;
+        Body.Size = new Vector2(BodyWidth, height);
+        Body.Position = new Vector2(0f, BodyTop + (height / 2f));
+    }
 
     private IEnumerator<Wait> KeepCurrent()
     {

@@ -16,11 +16,24 @@ internal static class ConfigNodeReader
 
     public static ConfigNode Read(Type nodeType, PropertyTree tree)
     {
-        var json = PropertyTreeJson.ToJsonNode(tree);
-        var node = (ConfigNode?)json.Deserialize(nodeType, Options) ?? CreateDefault(nodeType);
+        ConfigNode node;
+        if (ConfigTreeBinder.CanBind(nodeType))
+        {
+            node = (ConfigNode)Activator.CreateInstance(nodeType)!;
+            ConfigTreeBinder.Populate(node, tree);
+        }
+        else
+        {
+            node = ReadWithJson(nodeType, tree);
+        }
+
         Prepare(node);
         return node;
     }
+
+    /// <summary>The node as the JSON reader fills it, for types the tree binder leaves to it.</summary>
+    internal static ConfigNode ReadWithJson(Type nodeType, PropertyTree tree) =>
+        (ConfigNode?)PropertyTreeJson.ToJsonNode(tree).Deserialize(nodeType, Options) ?? (ConfigNode)Activator.CreateInstance(nodeType)!;
 
     public static ConfigNode CreateDefault(Type nodeType)
     {
