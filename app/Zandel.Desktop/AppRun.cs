@@ -49,9 +49,17 @@ internal static class AppRun
             ended = !Step();
         }
 
+        // The advert to show waits for the server's answer and its files.
+        var showcase = launch.CrossPromo is { } unit ? CrossPromoShowcase.For(host.Engine, unit) : null;
+        while (showcase is { Shown: false } && frame < MaxScriptFrames && !ended)
+        {
+            showcase.Step();
+            ended = !Step();
+        }
+
         // Then a few frames (one after a session; the frame count, or 60 before a screenshot, without one),
         // the last of them saved as the screenshot; with neither, until the window closes.
-        var tail = play is not null ? launch.Frames ?? 1 : launch.Frames ?? (launch.ScreenshotPath is null ? null : DesktopHost.DefaultScreenshotFrames);
+        var tail = play is not null || showcase is not null ? launch.Frames ?? 1 : launch.Frames ?? (launch.ScreenshotPath is null ? null : DesktopHost.DefaultScreenshotFrames);
         var plain = tail is null ? int.MaxValue : tail.Value - (launch.ScreenshotPath is null ? 0 : 1);
         for (var i = 0; i < plain && !ended; i++)
         {

@@ -4,12 +4,13 @@ using Zandel.Game;
 namespace Zandel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
-public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, bool SdkLog = false)
+public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? DataDir, string? Script = null, bool Stats = false, int? Fps = null, bool Msaa = false, bool SdkLog = false, Uri? Orvex = null, string? CrossPromo = null, bool RealCrash = false, bool Inspector = false)
 {
     public const int DefaultFps = 60;
 
     public const string Usage = """
-        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log]
+        Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log] [--orvex URL]
+                              [--crosspromo interstitial|rewarded|banner|square] [--inspector] [--real-crash]
           --frames N           run N frames (N >= 1), then exit
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
@@ -25,6 +26,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
           --sdk-log            show the SDK's own log lines (its development filter) on standard error
+          --inspector          open the SDK inspector beside the game (F2 in the window opens and closes it)
+          --real-crash         let the tester panel's CRASH TEST end the process, as on a device (otherwise it
+                               records a fatal crash report and play goes on)
+          --orvex URL          take cross-promotion adverts from the Orvex server at URL (default: the configured
+                               one, http://127.0.0.1:5180/ on a desktop build); plain http only to this machine
+          --crosspromo UNIT    show a cross-promotion advert of UNIT as soon as the server's adverts are ready (the
+                               square plays its video in a card over the game); with --screenshot the picture is
+                               taken once it is shown (then N more frames)
         """;
 
     /// <summary>Reads the arguments; on a mistake gives null and says what is wrong.</summary>
@@ -34,12 +43,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--stats" or "--msaa" or "--sdk-log")
+            if (name is "--stats" or "--msaa" or "--sdk-log" or "--inspector" or "--real-crash")
             {
                 options = name switch
                 {
                     "--stats" => options with { Stats = true },
                     "--msaa" => options with { Msaa = true },
+                    "--inspector" => options with { Inspector = true },
+                    "--real-crash" => options with { RealCrash = true },
                     _ => options with { SdkLog = true },
                 };
                 continue;
@@ -58,7 +69,7 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--fps"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--fps" or "--orvex" or "--crosspromo"))
             {
                 error = $"Unknown option '{name}'.";
                 return null;
@@ -99,6 +110,24 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                     }
 
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--crosspromo":
+                    if (!CrossPromoShowcase.Names.Contains(value))
+                    {
+                        error = $"--crosspromo shows one of {string.Join(", ", CrossPromoShowcase.Names)}, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { CrossPromo = value };
+                    break;
+                case "--orvex":
+                    if (!Vantic.CrossPromo.Orvex.OrvexEndpoint.TryBuild(value, Vantic.CrossPromo.Orvex.OrvexEndpoint.QueuePath, out _))
+                    {
+                        error = $"--orvex wants the server's https address (or http to this machine), such as http://127.0.0.1:5180/, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Orvex = new Uri(value) };
                     break;
                 default:
                     options = options with { DataDir = value };

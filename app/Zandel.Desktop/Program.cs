@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vantic;
 using Zandel.Desktop;
+using Zandel.Desktop.Inspector;
 using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
@@ -39,14 +40,14 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
-using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true }))
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash }))
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
     host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
     var sdkStart = SdkStartTime.Measure();
-    VanticStartup.Run(host.Engine, SdkServices.Registry(), isDevelopmentBuild: launch.SdkLog);
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -64,6 +65,13 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
         Console.Error.WriteLine(bad.Message);
         return 1;
     }
+
+    using var feed = new InspectorFeed(host.Engine.Folders.DataPath, host.Engine.Log.Warning);
+    var inspectorObject = host.Engine.Scene.CreateObject("SdkInspector");
+    inspectorObject.KeepAcrossScenes = true;
+    var inspector = inspectorObject.AddComponent(new SdkInspector { Feed = feed, Analytics = plugins.Analytics, Mediation = vendors.Mediation });
+    inspector.SetOpen(launch.Inspector);
+    host.OnKeyPressed(KeyboardKey.F2, inspector.Toggle);
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     if (launch.Stats)

@@ -36,12 +36,13 @@ public static partial class GameScene
         var ui = data.Colors.Ui;
         var canvas = engine.Ui;
         var spawnParent = canvas.Add(Container("MoneySpawnParent", Vector2.Zero, new Vector2(UiCanvas.Width, UiCanvas.Height)));
+        // Reaching well below the canvas, so that lifted above a banner it still runs down behind it.
         var tray = canvas.Add(new UiPanel("ButtonTray")
         {
-            Position = new Vector2(0f, UpgradeRowAt.Y + 80f),
-            Size = new Vector2(UiCanvas.Width + 40f, 560f),
+            Position = new Vector2(0f, UpgradeRowAt.Y + 220f),
+            Size = new Vector2(UiCanvas.Width + 40f, 840f),
             Color = ui.Panel,
-            Roundness = 0.2f,
+            Roundness = 56f / 420f,
             OutlineColor = ui.PanelEdge.WithAlpha(0.5f),
             OutlineWidth = 4f,
         });
@@ -50,14 +51,20 @@ public static partial class GameScene
         var warning = BuildWarning(canvas, ui);
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
-        var clearance = engine.Scene.CreateObject("BannerClearance").AddComponent<BannerClearance>();
-        clearance.elements = [tray, .. slots, pipeSlot];
-        clearance.freeBelow = (UiCanvas.Height / 2f) - UpgradeRowAt.Y - (UpgradeButtonSize.Y / 2f);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
         BuildBoosts(engine, canvas, data, scripts);
         BuildTrayFigures(engine, canvas, ui, scripts);
+
+        // The banner takes the bottom edge: the tray's last line stays above it, and the buttons, their free offers
+        // and the boosts over them move up together.
+        var clearance = engine.Scene.CreateObject("BannerClearance").AddComponent<BannerClearance>();
+        var cards = scripts.gpuManager;
+        clearance.bottomRow = [canvas.FindChild("CardProgress")!, cards.newGpuButton];
+        var boosts = scripts.boostManager;
+        clearance.alongside = [tray, .. slots, pipeSlot, canvas.FindChild("TrayFigures")!, .. boosts.boostButtons, boosts.firstFreezeHandAnimation!, scripts.overclockManager.overclockButton];
+
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
 

@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly FontAtlas _font;
     private readonly SpriteCache _sprites;
+    private readonly LiveTextureCache _live = new();
     private readonly WorldPass _world;
     private readonly WorldTextPass _labels;
     private readonly UiPass _ui;
@@ -26,7 +27,7 @@ internal sealed class FrameRenderer : IDisposable
         _world = new WorldPass(engine.Log);
         var text = new TextPainter(_font);
         _labels = new WorldTextPass(text);
-        _ui = new UiPass(text, _sprites);
+        _ui = new UiPass(text, _sprites, _live);
     }
 
     /// <summary>Draws the frame; <paramref name="beforePresent"/> runs on the finished picture, before it is shown.</summary>
@@ -64,6 +65,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _world.Dispose();
         _sprites.Dispose();
+        _live.Dispose();
         _font.Dispose();
     }
 }

@@ -13,11 +13,13 @@ internal sealed class UiPass
 {
     private readonly TextPainter _text;
     private readonly SpriteCache _sprites;
+    private readonly LiveTextureCache _live;
 
-    public UiPass(TextPainter text, SpriteCache sprites)
+    public UiPass(TextPainter text, SpriteCache sprites, LiveTextureCache live)
     {
         _text = text;
         _sprites = sprites;
+        _live = live;
     }
 
     /// <param name="pixelsPerUnit">Window pixels per canvas unit, to keep curves smooth.</param>
@@ -77,6 +79,12 @@ internal sealed class UiPass
 
         var shown = image.FillDirection == FillDirection.LeftToRight ? new Vector2(size.X * fill, size.Y) : new Vector2(size.X, size.Y * fill);
         var shownTopLeft = image.FillDirection == FillDirection.LeftToRight ? topLeft : topLeft + new Vector2(0f, size.Y - shown.Y);
+        if (image.LiveTexture is { } live && (_live.TryGet(live, out var frame) || (live.Still is { } still && _sprites.TryGet(still, out frame))))
+        {
+            Raylib.DrawTexturePro(frame, new Rectangle(0f, 0f, frame.Width, frame.Height), new Rectangle(topLeft, size), Vector2.Zero, 0f, image.Color.ToRaylib(alpha));
+            return;
+        }
+
         if (image.Sprite is { } sprite)
         {
             // A sprite that does not decode shows nothing rather than a blank box.

@@ -31,6 +31,18 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("", false, false)]
+    [InlineData("--inspector", true, false)]
+    [InlineData("--real-crash --inspector", true, true)]
+    public void The_inspector_and_real_crashes_are_asked_for_by_name(string line, bool inspector, bool realCrash)
+    {
+        var options = LaunchOptions.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal((inspector, realCrash), (options!.Inspector, options.RealCrash));
+    }
+
+    [Theory]
     [InlineData("--script marathon", "not 'marathon'")]
     [InlineData("--fps 2000", "0 to 1000")]
     [InlineData("--fps -1", "0 to 1000")]

@@ -9,7 +9,7 @@ namespace Zandel.Platform.Standins.Plugins;
 /// "remote-config.json" (values, fetch delay, failure switch), "analytics-events.jsonl", "crash-report.json"
 /// and "crashes/", "push-token", the "push-inbox/" folder and "push-launch.json", "advertising-id.json"
 /// (identifier, limit-tracking switch, error switch), and "installed-apps.json" (the apps the package manager
-/// reports as installed).
+/// reports as installed). The web-view advert classes open only files of the downloads' temporary folder.
 /// </summary>
 public sealed class DesktopPlugins : IDisposable
 {
@@ -34,7 +34,15 @@ public sealed class DesktopPlugins : IDisposable
         Locale = new JavaLocalePlugin(engine);
         Activity = new PlayerActivityPlugin(engine, folders);
         Bundles = new AndroidBundlePlugin(engine);
+        MainThread = new MainThreadPlugin(engine, CrashReporting, options.RealCrash);
+        var adFiles = new WebViewAdFiles(Path.Combine(engine.Folders.DataPath, TemporaryDownloadsFolder));
+        WebViewBanner = new WebViewBannerPlugin(engine, adFiles);
+        WebViewInterstitial = WebViewFullScreenPlugin.Interstitial(engine, adFiles);
+        WebViewRewarded = WebViewFullScreenPlugin.Rewarded(engine, adFiles);
     }
+
+    /// <summary>Where the assets service keeps downloaded temporary files; the only files web-view adverts may open.</summary>
+    public const string TemporaryDownloadsFolder = "Temp";
 
     public RemoteConfigPlugin RemoteConfig { get; }
 
@@ -56,9 +64,17 @@ public sealed class DesktopPlugins : IDisposable
 
     public AndroidBundlePlugin Bundles { get; }
 
+    public MainThreadPlugin MainThread { get; }
+
+    public WebViewBannerPlugin WebViewBanner { get; }
+
+    public WebViewFullScreenPlugin WebViewInterstitial { get; }
+
+    public WebViewFullScreenPlugin WebViewRewarded { get; }
+
     /// <summary>Every plug-in, each under the class name it answers to.</summary>
     public IEnumerable<DesktopPlugin> All =>
-        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles];
+        [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles, WebViewBanner, WebViewInterstitial, WebViewRewarded, MainThread];
 
     /// <summary>
     /// Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts before

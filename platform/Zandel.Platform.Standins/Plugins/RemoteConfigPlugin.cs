@@ -86,7 +86,21 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
         });
     }
 
+    // A fetch always answers: whatever goes wrong while reading the file, the caller hears that it failed.
     private void Fetch() => RunOnPluginThread(() =>
+    {
+        try
+        {
+            FetchNow();
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"[remote-config] The fetch could not read {RemoteConfigFile.FileName} ({error.Message}); the fetch fails.");
+            Answer("FetchFailed");
+        }
+    });
+
+    private void FetchNow()
     {
         EnsureFile();
         if (!RemoteConfigFile.TryRead(FilePath, out var settings, out var error, out var repeated))
@@ -126,7 +140,7 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
                 Timeout.InfiniteTimeSpan);
             _pendingDelays.Add(timer);
         }
-    });
+    }
 
     private void Complete(RemoteConfigSettings settings)
     {

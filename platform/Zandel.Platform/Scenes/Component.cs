@@ -24,6 +24,10 @@ public abstract class Component : ILiveness
 
     internal bool Started { get; set; }
 
+    internal ComponentCallbacks Callbacks { get; }
+
+    protected Component() => Callbacks = ComponentCallbackTable.For(GetType());
+
     public bool Enabled
     {
         get => _enabled;

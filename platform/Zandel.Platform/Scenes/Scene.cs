@@ -9,6 +9,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+
+    // Components by the calls they override, in the order they were added: the per-frame and per-step loops
+    // then pass over a few dozen managers, not over every coin and mesh in the room.
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private readonly List<Component> _fixedUpdating = [];
     private readonly List<Component> _pendingStart = [];
     private bool _hasDestroyed;
 
@@ -77,6 +83,20 @@ public sealed class Scene
     {
         _components.Add(component);
         _pendingStart.Add(component);
+        if ((component.Callbacks & ComponentCallbacks.Update) != 0)
+        {
+            _updating.Add(component);
+        }
+
+        if ((component.Callbacks & ComponentCallbacks.LateUpdate) != 0)
+        {
+            _lateUpdating.Add(component);
+        }
+
+        if ((component.Callbacks & ComponentCallbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdating.Add(component);
+        }
     }
 
     internal void AddRoot(SceneObject root) => _roots.Add(root);
@@ -153,10 +173,10 @@ public sealed class Scene
 
     internal void FixedUpdate()
     {
-        var count = _components.Count;
+        var count = _fixedUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _fixedUpdating[i];
             if (component.Started && component.IsActiveAndEnabled)
             {
                 try
@@ -173,10 +193,10 @@ public sealed class Scene
 
     internal void Update()
     {
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _updating[i];
             if (component.Started && component.IsActiveAndEnabled)
             {
                 try
@@ -193,10 +213,10 @@ public sealed class Scene
 
     internal void LateUpdate()
     {
-        var count = _components.Count;
+        var count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _lateUpdating[i];
             if (component.Started && component.IsActiveAndEnabled)
             {
                 try
@@ -241,6 +261,9 @@ public sealed class Scene
 
         _hasDestroyed = false;
         _components.RemoveAll(static c => c.IsDestroyed);
+        _updating.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdating.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdating.RemoveAll(static c => c.IsDestroyed);
     }
 
     private static SceneObject? FindIn(SceneObject node, string name)

@@ -1,4 +1,5 @@
 using Zandel.Platform.Device;
+using Zandel.Platform.Rendering;
 
 namespace Zandel.Platform.Ui;
 
@@ -19,6 +20,9 @@ public sealed class UiImage : UiPanel
     }
 
     public Texture? Sprite { get; set; }
+
+    /// <summary>Pixels written while the game runs (a video); drawn instead of <see cref="Sprite"/> once it has a frame.</summary>
+    public RenderTexture? LiveTexture { get; set; }
 
     public float FillAmount
     {

@@ -8,7 +8,7 @@ internal static class AdTypeUnits
         typeof(T) == typeof(Banner) ? AdUnit.Banner
         : typeof(T) == typeof(Interstitial) ? AdUnit.Interstitial
         : typeof(T) == typeof(Rewarded) ? AdUnit.Rewarded
-        : typeof(T) == typeof(EmbeddedSquareAd) ? AdUnit.EmbeddedSquare
+        : typeof(T) == typeof(EmbeddedSquare) ? AdUnit.EmbeddedSquare
         : throw new ArgumentException(string.Format("Unsupported ad type: {0}", typeof(T)));
 
     public static void Check(AdUnit adUnit)

@@ -1,3 +1,5 @@
+using Vantic.CrossPromo.Orvex;
+
 namespace Vantic.CrossPromo;
 
 /// <summary>
@@ -14,9 +16,14 @@ public sealed class CrossPromoRegistry
 
     public IReadOnlyList<Func<CrossPromoHttp, IClickTarget>> ClickTargets => _clickTargets;
 
-    /// <summary>The generic targets: the impression ping, the store redirect and the browser fallback.</summary>
-    public static CrossPromoRegistry WithBuiltIns() => new CrossPromoRegistry()
+    /// <summary>
+    /// The Orvex source, the impression ping, the Orvex event report, the store redirect and the browser fallback.
+    /// </summary>
+    /// <param name="orvexServer">An Orvex server to use instead of the configured one (a local one); null for the configured one.</param>
+    public static CrossPromoRegistry WithBuiltIns(Uri? orvexServer = null) => new CrossPromoRegistry()
+        .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, http => new OrvexWaterfallSource(http, TimeProvider.System, orvexServer))
         .AddImpressionTarget(static http => new DefaultImpressionTarget(http))
+        .AddImpressionTarget(http => new OrvexImpressionTarget(http, orvexServer))
         .AddClickTarget(static http => new DefaultClickTarget(http))
         .AddClickTarget(static http => new RedirectAndOpenStoreClickTarget(http));
 

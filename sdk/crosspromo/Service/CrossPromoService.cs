@@ -34,10 +34,10 @@ public sealed partial class CrossPromoService : ICoreService, ICrossPromoAdSourc
         _filter = filter ?? new LocalAdFilter();
         _controllers = new()
         {
-            [AdUnit.EmbeddedSquare] = new QueuedAdController(this, AdUnit.EmbeddedSquare),
-            [AdUnit.Banner] = new QueuedAdController(this, AdUnit.Banner),
-            [AdUnit.Interstitial] = new QueuedAdController(this, AdUnit.Interstitial),
-            [AdUnit.Rewarded] = new QueuedAdController(this, AdUnit.Rewarded),
+            [AdUnit.EmbeddedSquare] = new EmbeddedSquareController(this),
+            [AdUnit.Banner] = new BannerController(this),
+            [AdUnit.Interstitial] = new InterstitialController(this),
+            [AdUnit.Rewarded] = new RewardedController(this),
         };
     }
 

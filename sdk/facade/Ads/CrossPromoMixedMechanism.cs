@@ -50,6 +50,9 @@ public abstract class CrossPromoMixedMechanism : Component
     /// <summary>The placement of the last show request.</summary>
     public string LastPlacement { get; private set; } = string.Empty;
 
+    /// <summary>Raised at each show request with the source chosen and why, for tools that watch the stack.</summary>
+    public event Action<AdDecision>? Decided;
+
     private protected IAdsFacade Facade { get; }
 
     private protected CrossPromoAdSlot Slot { get; }
@@ -105,18 +108,39 @@ public abstract class CrossPromoMixedMechanism : Component
     private protected void BeginShow(string placement) => LastPlacement = placement ?? string.Empty;
 
     /// <summary>The interval's turn: shows a cross-promotion advert when this request is the N-th.</summary>
-    private protected bool TryIntervalTurn() =>
-        CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && ShowCrossPromo();
+    private protected bool TryIntervalTurn()
+    {
+        var shown = CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && ShowCrossPromo();
+        if (shown)
+        {
+            Decide("cross-promotion", "its turn: every " + CrossPromoInterval.ToString(CultureInfo.InvariantCulture) + ". request");
+        }
+
+        return shown;
+    }
 
     /// <summary>Counts a mediation advert that is being shown.</summary>
     private protected void CountMediationShow()
     {
         FirstNonCPFired = true;
         NormalAdsCounter++;
+        Decide("mediation", "a mediation advert was ready");
     }
 
-    /// <summary>The fallback: shows a cross-promotion advert unless cross-promotion is off.</summary>
-    private protected bool TryFallback() => CrossPromoInterval >= 0 && ShowCrossPromo();
+    /// <summary>The fallback: shows a cross-promotion advert unless cross-promotion is off; says so when nothing could be shown.</summary>
+    private protected bool TryFallback()
+    {
+        if (CrossPromoInterval >= 0 && ShowCrossPromo())
+        {
+            Decide("cross-promotion", "fallback: no mediation advert was ready");
+            return true;
+        }
+
+        Decide("none", CrossPromoInterval < 0 ? "no mediation advert was ready and cross-promotion is off" : "neither a mediation nor a cross-promotion advert was ready");
+        return false;
+    }
+
+    private void Decide(string source, string reason) => Decided?.Invoke(new AdDecision(GetType().Name, LastPlacement, source, reason));
 
     /// <summary>Takes a cross-promotion advert unless cross-promotion is off; true when one is available.</summary>
     private protected bool LoadCrossPromo() => CrossPromoInterval >= 0 && Slot.Load();

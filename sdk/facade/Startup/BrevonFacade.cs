@@ -161,6 +161,7 @@ public sealed partial class BrevonFacade : IAdsFacade
         Brevon.OnDestroyed(this);
         _consent.Unsubscribe();
         UnsubscribeRemoteWaits();
+        UnsubscribeTesterWait();
         if (_coreSubscribed)
         {
             _seams.Core.InitializationSucceeded -= OnCoreInitialization;
@@ -233,6 +234,7 @@ public sealed partial class BrevonFacade : IAdsFacade
         _seams.Core.InitializationSucceeded += OnCoreInitialization;
         _seams.Core.WillDeinitialize += OnCoreDeinitialization;
         _coreSubscribed = true;
+        WaitForTesterSwitch();
     }
 
     private bool ReadFirstSession()
@@ -271,6 +273,7 @@ public sealed partial class BrevonFacade : IAdsFacade
         }
 
         SetCrashReportKeys();
+        WaitForTesterSwitch();
         CheckAndInitProviders();
         _consent.Subscribe(ConsentService);
     });

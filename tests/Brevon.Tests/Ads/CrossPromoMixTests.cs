@@ -66,6 +66,29 @@ public sealed class CrossPromoMixTests
         Assert.Equal([rewarded ? "video fail start" : "fail"], stage.Events);
     }
 
+    [Theory]
+    [InlineData(false, 2, true, true, "mediation: a mediation advert was ready|cross-promotion: its turn: every 2. request")]
+    [InlineData(true, 0, true, false, "cross-promotion: fallback: no mediation advert was ready|cross-promotion: fallback: no mediation advert was ready")]
+    [InlineData(false, -1, true, false, "none: no mediation advert was ready and cross-promotion is off|none: no mediation advert was ready and cross-promotion is off")]
+    [InlineData(true, 2, false, false, "none: neither a mediation nor a cross-promotion advert was ready|none: neither a mediation nor a cross-promotion advert was ready")]
+    public void Each_request_tells_watchers_its_source_and_why(bool rewarded, int interval, bool available, bool mediationReady, string expected)
+    {
+        using var stage = new AdsStage(interval, available);
+        stage.Provider.InterstitialReady = mediationReady;
+        stage.Provider.VideoReady = mediationReady;
+        stage.HandOverProvider();
+        var decisions = new List<BrevonSdk.Ads.AdDecision>();
+        stage.Interstitial.Decided += decisions.Add;
+        stage.Rewarded.Decided += decisions.Add;
+
+        Serve(stage, rewarded, "first");
+        Serve(stage, rewarded, "second");
+
+        Assert.Equal(expected, string.Join('|', decisions.Select(d => d.Source + ": " + d.Reason)));
+        Assert.Equal(["first", "second"], decisions.Select(d => d.Placement));
+        Assert.All(decisions, d => Assert.Equal(rewarded ? "RewardedMechanism" : "InterstitialMechanism", d.Mechanism));
+    }
+
     private static char Serve(AdsStage stage, bool rewarded, string placement)
     {
         var calls = stage.Provider.Calls.Count;

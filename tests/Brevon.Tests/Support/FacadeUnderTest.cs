@@ -50,6 +50,9 @@ internal sealed class FacadeUnderTest
 
     public BrevonFacade Start() => Start(_ => Ads);
 
+    /// <summary>Starts the facade with the recording ad stack and <paramref name="mediation"/> as the build's mediation SDK.</summary>
+    public BrevonFacade StartWithMediationVendor(BrevonSdk.Ads.Mediation.IMediationSdk mediation) => Start(_ => Ads, mediation);
+
     /// <summary>Starts the facade with its real ad stack over <paramref name="mediation"/>.</summary>
     public BrevonFacade StartWithRealAds(BrevonSdk.Ads.Mediation.IMediationSdk? mediation) =>
         Start(facade => new MediationAdStack(facade, facade.Object, mediation), mediation);

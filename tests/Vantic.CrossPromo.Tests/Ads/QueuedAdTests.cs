@@ -52,7 +52,7 @@ public sealed class QueuedAdTests : IAsyncLifetime
         ad.Show();
         host.Host.RunFrames(3);
         Assert.Equal(1, shown);
-        Assert.True(host.Logged(LogLevel.Error, "Exception has not been thrown! " + QueuedAd.DisposedMessage));
+        Assert.True(host.Logged(LogLevel.Error, "Exception has not been thrown! " + WebViewAd.DisposedMessage));
     }
 
     [Fact]

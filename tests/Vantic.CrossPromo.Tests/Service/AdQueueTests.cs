@@ -80,7 +80,7 @@ public sealed class AdQueueTests : IAsyncLifetime
         host.RunUntil(() => host.Count(LogLevel.Info, "[CP] Received asset ") >= 1, "the video");
         host.Host.RunFrames(3);
 
-        Assert.IsType<EmbeddedSquareAd>(host.Service.GetAd(AdUnit.EmbeddedSquare));
+        Assert.IsType<EmbeddedSquare>(host.Service.GetAd(AdUnit.EmbeddedSquare));
         Assert.True(host.Service.IsAdAvailable(AdUnit.Banner));
         Assert.Null(host.Service.GetAd(AdUnit.Banner));
     }

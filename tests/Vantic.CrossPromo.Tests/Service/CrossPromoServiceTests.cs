@@ -101,8 +101,8 @@ public sealed class CrossPromoServiceTests
     {
         using var host = new CrossPromoHost(CrossPromoHost.Node());
 
-        var type = Assert.Throws<ArgumentException>(() => host.Service.GetAd<QueuedAd>());
-        Assert.Equal("Unsupported ad type: Vantic.CrossPromo.QueuedAd", type.Message);
+        var type = Assert.Throws<ArgumentException>(() => host.Service.GetAd<WebViewAd>());
+        Assert.Equal("Unsupported ad type: Vantic.CrossPromo.WebViewAd", type.Message);
         var unit = Assert.Throws<ArgumentOutOfRangeException>(() => host.Service.GetAd((AdUnit)7, "default"));
         Assert.Equal("adUnit", unit.ParamName);
         Assert.Null(host.Service.GetAd<Rewarded>());

@@ -91,6 +91,21 @@ public sealed class HostileTesterFileTests
         });
     }
 
+    [Fact]
+    public void A_remote_configuration_that_cannot_be_read_or_written_still_answers_the_fetch()
+    {
+        using var folder = new TempFolder();
+        using var kit = PluginHost.Start(folder.Path, beforeStart: data => Directory.CreateDirectory(Path.Combine(data, RemoteConfigFile.FileName)));
+        var wrapper = kit.Bridge.CallStatic<Native.INativeObject>(RemoteConfigPlugin.ClassName, "getInstance")!;
+        var listener = new RecordingListener("com.vantic.firebase.remoteconfig.engineproxy.EngineProxyListener");
+        wrapper.Call("setEngineProxyListener", [listener]);
+
+        wrapper.Call("fetch", []);
+
+        Assert.Equal("FetchFailed", listener.Next().Method);
+        Assert.Contains(kit.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(RemoteConfigFile.FileName, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(AdvertisingIdStore.FileName)]
     [InlineData(PushFolders.LaunchFileName)]

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Vantic;
+using Vantic.CrossPromo;
+using Zandel.Platform.Hosting;
+using Zandel.Platform.Rendering;
+using Zandel.Platform.Ui;
+
+namespace Zandel.Desktop;
+
+/// <summary>
+/// For testers and pictures: shows one cross-promotion advert as soon as the Orvex server's adverts are ready —
+/// an interstitial, a rewarded advert or a banner through the facade's cross-promotion source, or an embedded
+/// square playing its video in a card over the game. A tap on the square is a click.
+/// </summary>
+internal sealed class CrossPromoShowcase
+{
+    public const string Square = "square";
+
+    public static readonly IReadOnlyList<string> Names = ["interstitial", "rewarded", "banner", Square];
+
+    // Square card in canvas units, on the desk to the right, between the heat bar and the upgrade buttons.
+    private const float CardSize = 230f;
+
+    private readonly Engine _engine;
+    private readonly AdUnit _unit;
+
+    private CrossPromoShowcase(Engine engine, AdUnit unit)
+    {
+        _engine = engine;
+        _unit = unit;
+    }
+
+    /// <summary>The advert is on screen.</summary>
+    public bool Shown { get; private set; }
+
+    public static CrossPromoShowcase For(Engine engine, string name) => new(engine, name switch
+    {
+        "interstitial" => AdUnit.Interstitial,
+        "rewarded" => AdUnit.Rewarded,
+        "banner" => AdUnit.Banner,
+        _ => AdUnit.EmbeddedSquare,
+    });
+
+    /// <summary>Shows the advert once it is ready; call every frame until <see cref="Shown"/>.</summary>
+    public void Step()
+    {
+        if (Shown || Core.GetService<CrossPromoService>() is not { IsInitialized: true } service || !service.IsAdAvailable(_unit))
+        {
+            return;
+        }
+
+        var ad = service.GetAd(_unit);
+        if (ad is EmbeddedSquare square)
+        {
+            ShowSquare(square);
+        }
+        else
+        {
+            ad?.Show();
+        }
+
+        Shown = ad is not null;
+    }
+
+    private void ShowSquare(EmbeddedSquare square)
+    {
+        var card = _engine.Ui.Add(new UiButton("CrossPromoSquare")
+        {
+            Size = new Vector2(CardSize + 20f, CardSize + 66f),
+            Position = new Vector2(375f, 345f),
+            Color = new Color(0.06f, 0.08f, 0.12f, 0.92f),
+            Roundness = 0.12f,
+            OutlineColor = new Color(1f, 1f, 1f, 0.35f),
+            OutlineWidth = 3f,
+        });
+        card.Add(new UiText("Label", "MORE GAMES") { Size = new Vector2(CardSize, 50f), Position = new Vector2(0f, -(CardSize / 2f) - 4f), FontSize = 26f, Color = Color.White });
+        var video = new RenderTexture(240, 240);
+        card.Add(new UiImage("Video") { Size = new Vector2(CardSize), Position = new Vector2(0f, 23f), Color = Color.White, LiveTexture = video, Roundness = 0.06f });
+        card.Clicked += () => _ = square.Click();
+        var player = _engine.Scene.CreateObject("CrossPromoSquarePlayer");
+        square.Show(video, player, _ =>
+        {
+            card.Destroy();
+            player.Destroy();
+        });
+    }
+}
