@@ -3,7 +3,10 @@ using Zandel.Platform.Scenes;
 
 namespace Zandel.Game;
 
-/// <summary>Recolours the room for each card: the back wall, the desk, the fades at the edges and the shine behind the card.</summary>
+/// <summary>
+/// Recolours the room for each card: the back wall (a gradient from the fade colour at the top down to
+/// the wall colour, over a lower wall in that colour), the desk, and the shine behind the card.
+/// </summary>
 public sealed class BackgroundManager : Component
 {
     /// <summary>One background per card, indexed by the card's <see cref="GPU.id"/>.</summary>
@@ -15,8 +18,8 @@ public sealed class BackgroundManager : Component
 
     public MeshRenderer horizontalWallMesh = null!;
 
-    /// <summary>The fades keep their own transparency; only their colour follows the card.</summary>
-    public MeshRenderer[] fades = [];
+    /// <summary>The rail between the lower wall and the gradient above it, in the desk's colour.</summary>
+    public MeshRenderer? wallRail;
 
     /// <summary>The shine's layers; each keeps its own transparency.</summary>
     public MeshRenderer[] shine = [];
@@ -31,10 +34,10 @@ public sealed class BackgroundManager : Component
         mainBackground = backgroundList[Math.Clamp(gpuId, 0, backgroundList.Length - 1)];
         verticalWallMesh.Material.Color = mainBackground.verticalWallColor;
         horizontalWallMesh.Material.Color = mainBackground.horizontalWallColor;
+        wallRail?.Material.Color = mainBackground.horizontalWallColor;
         Recolour(shine, mainBackground.shineColor);
-        Recolour(fades, mainBackground.fadeColor);
-        Engine.Scene.Lighting.BackgroundTop = mainBackground.verticalWallColor;
-        Engine.Scene.Lighting.BackgroundBottom = mainBackground.fadeColor;
+        Engine.Scene.Lighting.BackgroundTop = mainBackground.fadeColor;
+        Engine.Scene.Lighting.BackgroundBottom = mainBackground.verticalWallColor;
     }
 
     private static void Recolour(MeshRenderer[] renderers, Color color)

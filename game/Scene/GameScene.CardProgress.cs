@@ -61,19 +61,7 @@ public static partial class GameScene
     private static void BuildRgbPanel(UiElement canvas, GameData data, GPUManager cards)
     {
         var ui = data.Colors.Ui;
-        var panel = canvas.Add(new UiPanel("RgbPanel")
-        {
-            Position = RgbPanelAt,
-            Size = new Vector2(780f, 760f),
-            Color = ui.Panel,
-            Roundness = 0.12f,
-            OutlineColor = ui.PanelEdge,
-            OutlineWidth = 6f,
-            BlocksPointer = true,
-            Active = false,
-            Scale = Vector2.Zero,
-        });
-        panel.Add(Label("Title", "RGB LIGHTING!", new Vector2(0f, -300f), new Vector2(740f, 90f), 72f, ui.Money));
+        var panel = OfferPanel(canvas, "RgbPanel", RgbPanelAt, 760f, "RGB LIGHTING!", ui);
         panel.Add(Label("Offer", "LIGHT UP THIS CARD AND THE NEXT", new Vector2(0f, -200f), new Vector2(740f, 60f), 38f, ui.Text));
 
         // The colours the strips will cycle through, as a row of lit chips.
@@ -91,15 +79,7 @@ public static partial class GameScene
             });
         }
 
-        var get = panel.Add(new UiButton("GetButton") { Position = new Vector2(0f, 130f), Size = new Vector2(460f, 120f), Color = Color.Clear });
-        var active = get.Add(Face("Active", get.Size, ui.Free, ui));
-        var passive = get.Add(Face("Passive", get.Size, ui.ButtonPassive, ui));
-        get.Add(VideoTag(new Vector2(-150f, 0f), ui));
-        get.Add(Label("Text", "GET IT", new Vector2(40f, 0f), new Vector2(300f, 90f), 60f, ui.Text));
-        var ticket = get.Add(TicketIcon(new Vector2(210f, -50f), ui));
-        var noThanks = panel.Add(new UiButton("NoThanksButton") { Position = new Vector2(0f, 270f), Size = new Vector2(360f, 70f), Color = Color.Clear });
-        noThanks.Add(Label("Text", "NO, THANKS", Vector2.Zero, new Vector2(360f, 70f), 40f, ui.Hint));
-
+        var (get, active, passive, ticket, noThanks) = OfferAnswers(panel, 150f, ui);
         get.Clicked += cards.AddRgbToGpuButton;
         noThanks.Clicked += cards.RgbNoThanksButton;
 

@@ -13,19 +13,7 @@ public static partial class GameScene
     private static void BuildNewPipePanel(UiElement canvas, GameData data, PipeManager pipes)
     {
         var ui = data.Colors.Ui;
-        var panel = canvas.Add(new UiPanel("NewPipeUnlockedPanel")
-        {
-            Position = NewPipePanelAt,
-            Size = new Vector2(780f, 860f),
-            Color = ui.Panel,
-            Roundness = 0.12f,
-            OutlineColor = ui.PanelEdge,
-            OutlineWidth = 6f,
-            BlocksPointer = true,
-            Active = false,
-            Scale = Vector2.Zero,
-        });
-        panel.Add(Label("Title", "NEW PIPE LEVEL!", new Vector2(0f, -350f), new Vector2(740f, 90f), 72f, ui.Money));
+        var panel = OfferPanel(canvas, "NewPipeUnlockedPanel", NewPipePanelAt, 860f, "NEW PIPE LEVEL!", ui);
 
         var levels = data.Pipes.Levels;
         var images = new UiElement[levels.Count - 1];
@@ -35,15 +23,7 @@ public static partial class GameScene
         }
 
         panel.Add(Label("Offer", "GET ONE MORE FOR FREE", new Vector2(0f, 150f), new Vector2(740f, 60f), 46f, ui.Text));
-        var get = panel.Add(new UiButton("GetButton") { Position = new Vector2(0f, 260f), Size = new Vector2(460f, 120f), Color = Color.Clear });
-        var active = get.Add(Face("Active", get.Size, ui.Free, ui));
-        var passive = get.Add(Face("Passive", get.Size, ui.ButtonPassive, ui));
-        get.Add(VideoTag(new Vector2(-150f, 0f), ui));
-        get.Add(Label("Text", "GET IT", new Vector2(40f, 0f), new Vector2(300f, 90f), 60f, ui.Text));
-        var ticket = get.Add(TicketIcon(new Vector2(210f, -50f), ui));
-        var noThanks = panel.Add(new UiButton("NoThanksButton") { Position = new Vector2(0f, 370f), Size = new Vector2(360f, 70f), Color = Color.Clear });
-        noThanks.Add(Label("Text", "NO, THANKS", Vector2.Zero, new Vector2(360f, 70f), 40f, ui.Hint));
-
+        var (get, active, passive, ticket, noThanks) = OfferAnswers(panel, 260f, ui);
         get.Clicked += pipes.NewPipeUnlockedPanelGetButton;
         noThanks.Clicked += pipes.NewPipeUnlockedPanelNoThanks;
 
@@ -53,6 +33,39 @@ public static partial class GameScene
         pipes.pipeGetButtonActiveObj = active;
         pipes.pipeGetButtonPassiveObj = passive;
         pipes.pipeGetButtonTicketIcon = ticket;
+    }
+
+    /// <summary>A closed offer panel, 780 wide, its title near the top; it pops in when its offer comes.</summary>
+    private static UiPanel OfferPanel(UiElement canvas, string name, Vector2 at, float height, string title, Palette.UiColors ui)
+    {
+        var panel = canvas.Add(new UiPanel(name)
+        {
+            Position = at,
+            Size = new Vector2(780f, height),
+            Color = ui.Panel,
+            Roundness = 0.12f,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 6f,
+            BlocksPointer = true,
+            Active = false,
+            Scale = Vector2.Zero,
+        });
+        panel.Add(Label("Title", title, new Vector2(0f, -(height / 2f) + 80f), new Vector2(740f, 90f), 72f, ui.Money));
+        return panel;
+    }
+
+    /// <summary>The two answers of a free offer: a Get button (video or ticket) at <paramref name="y"/> and "no, thanks" under it.</summary>
+    private static (UiButton Get, UiPanel Active, UiPanel Passive, UiPanel Ticket, UiButton NoThanks) OfferAnswers(UiElement panel, float y, Palette.UiColors ui)
+    {
+        var get = panel.Add(new UiButton("GetButton") { Position = new Vector2(0f, y), Size = new Vector2(460f, 120f), Color = Color.Clear });
+        var active = get.Add(Face("Active", get.Size, ui.Free, ui));
+        var passive = get.Add(Face("Passive", get.Size, ui.ButtonPassive, ui));
+        get.Add(VideoTag(new Vector2(-150f, 0f), ui));
+        get.Add(Label("Text", "GET IT", new Vector2(40f, 0f), new Vector2(300f, 90f), 60f, ui.Text));
+        var ticket = get.Add(TicketIcon(new Vector2(210f, -50f), ui));
+        var noThanks = panel.Add(new UiButton("NoThanksButton") { Position = new Vector2(0f, y + 110f), Size = new Vector2(360f, 70f), Color = Color.Clear });
+        noThanks.Add(Label("Text", "NO, THANKS", Vector2.Zero, new Vector2(360f, 70f), 40f, ui.Hint));
+        return (get, active, passive, ticket, noThanks);
     }
 
     // A pipe drawn in its level's colour, with its level and multiplier.

@@ -11,12 +11,11 @@ public static partial class GameScene
     /// <summary>Height of the desk top the card stands on and the coins land on.</summary>
     internal const float DeskTop = 0.62f;
 
-    private const int ShineLayers = 3;
-    private const int FadeBands = 2;
+    private const float LowerWallHeight = 1.1f;
 
-    // The room: a back wall and the desk in the card's colours, a soft shine on the wall behind the card,
-    // the card's shadow on the desk, and darker fades up the wall and where it meets the desk. (A point
-    // light over the desk cost a software renderer a third of a frame of the full pile, so there is none.)
+    // The room: the back wall and the desk in the card's colours, a soft shine on the wall behind the card
+    // and the card's shadow on the desk. (A point light over the desk cost a software renderer a third of a
+    // frame of the full pile, so there is none.)
     private static BackgroundManager BuildRoom(Engine engine, GameData data)
     {
         var colors = data.Colors;
@@ -41,35 +40,25 @@ public static partial class GameScene
         var deskSolid = scene.CreateObject("DeskCollider");
         deskSolid.Transform.LocalPosition = new Vector3(0f, DeskTop - 1f, 2f);
         deskSolid.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(new Vector3(16f, 2f, 10f)), Friction = 0.7f });
-        var wall = Mesh(room, "Wall", MeshShape.Plane, new Material(colors.Room.Wall) { Gloss = 0f });
-        wall.Transform.LocalPosition = new Vector3(0f, 4f, -3f);
-        wall.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        wall.Transform.LocalScale = new Vector3(20f, 1f, 14f);
+        // The wall is the backdrop's gradient, dark at the top down to the wall colour, with a panelled lower
+        // wall along the desk: one opaque strip, as blended layers over the whole wall cost a software
+        // renderer most of a frame of the full pile.
+        var wall = Mesh(room, "LowerWall", MeshShape.Box, new Material(colors.Room.Wall) { Gloss = 0.1f });
+        wall.Transform.LocalPosition = new Vector3(0f, DeskTop + (LowerWallHeight / 2f), -3f);
+        wall.Transform.LocalScale = new Vector3(24f, LowerWallHeight, 0.1f);
+        var rail = Mesh(room, "WallRail", MeshShape.Box, new Material(colors.Room.Desk) { Gloss = 0.4f });
+        rail.Transform.LocalPosition = new Vector3(0f, DeskTop + LowerWallHeight, -2.94f);
+        rail.Transform.LocalScale = new Vector3(24f, 0.08f, 0.08f);
 
-        // Soft-edged light on the wall: a few wide discs, each fainter and larger than the last.
+        // Soft-edged light on the wall behind the card: two discs, the wider one fainter.
         var shine = new List<MeshRenderer>();
-        for (var i = 0; i < ShineLayers; i++)
+        foreach (var (radius, alpha) in new[] { (1.7f, 0.1f), (2.7f, 0.07f) })
         {
-            var radius = 1.8f + (i * 0.9f);
-            var disc = Mesh(room, "Shine", MeshShape.Cylinder, new Material(Color.White.WithAlpha(0.08f)) { Unlit = true });
-            disc.Transform.LocalPosition = new Vector3(0.1f, DeskTop + 1.1f, -2.98f + (shine.Count * 0.002f));
+            var disc = Mesh(room, "Shine", MeshShape.Cylinder, new Material(Color.White.WithAlpha(alpha)) { Unlit = true });
+            disc.Transform.LocalPosition = new Vector3(0.1f, DeskTop + 1.3f, -2.9f + (shine.Count * 0.002f));
             disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             disc.Transform.LocalScale = new Vector3(radius * 2f, 0.001f, radius * 1.3f);
             shine.Add(Renderer(disc));
-        }
-
-        // The wall darkens upwards and where it meets the desk, in overlapping bands that make a soft gradient.
-        var fades = new List<MeshRenderer>();
-        for (var i = 0; i < FadeBands; i++)
-        {
-            var top = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(0.22f)) { Unlit = true });
-            top.Transform.LocalPosition = new Vector3(0f, DeskTop + 9f, -2.95f + (i * 0.001f));
-            top.Transform.LocalScale = new Vector3(20f, (4f * (FadeBands - i)) + 3.6f, 0.01f);
-            fades.Add(Renderer(top));
-            var foot = Mesh(room, "Fade", MeshShape.Box, new Material(Color.Black.WithAlpha(0.18f)) { Unlit = true });
-            foot.Transform.LocalPosition = new Vector3(0f, DeskTop, -2.95f + (i * 0.001f));
-            foot.Transform.LocalScale = new Vector3(20f, 0.5f * (i + 1), 0.01f);
-            fades.Add(Renderer(foot));
         }
 
         // The card's shadow on the desk, darkest right under it.
@@ -86,8 +75,8 @@ public static partial class GameScene
         backgrounds.backgroundList = [.. data.Cards.Select(c => c.Background)];
         backgrounds.verticalWallMesh = Renderer(wall);
         backgrounds.horizontalWallMesh = Renderer(desk);
+        backgrounds.wallRail = Renderer(rail);
         backgrounds.shine = [.. shine];
-        backgrounds.fades = [.. fades];
         return backgrounds;
     }
 

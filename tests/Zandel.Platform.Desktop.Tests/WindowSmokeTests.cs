@@ -48,8 +48,7 @@ public sealed class WindowSmokeTests : IDisposable
         // projection that picking uses, and the UI with the same letterbox.
         var (card, button, backdrop, buttonColour) = SceneLandmarks();
         Assert.True(ShareOfHue(image, button, 20, buttonColour) > 0.5, $"no button colour around {button}");
-        // The top corner is the card's back wall, darkened by the fades near the top to about 70 % of its colour.
-        AssertNear(backdrop * 0.7f, image[4, 4]);
+        AssertNear(backdrop, image[4, 4]);
 
         // A lit card with fans is busy where the plain backdrop gradient would be nearly flat.
         Assert.True(DistinctColours(image, card, 60) > 80, $"the card is missing at {card}");
