@@ -8,6 +8,7 @@ namespace Vantic.CrossPromoBench;
 /// entries, each operation dequeuing the most urgent and enqueuing a new entry at a pseudo-random priority.
 /// One operation per invocation is one dequeue plus one enqueue. <see cref="DistinctPriorities"/> 64 gives many
 /// ties (which our queues break by arrival, the platform's does not); 0 draws continuous priorities.
+/// <see cref="PlatformStableOfNodes"/> gives the platform's queue the same first-in, first-out tie-break as ours.
 /// </summary>
 [MemoryDiagnoser]
 public class PriorityQueueBenchmarks
@@ -20,6 +21,8 @@ public class PriorityQueueBenchmarks
     private SimplePriorityQueue<int> _simple = null!;
     private PriorityQueue<int, float> _platform = null!;
     private PriorityQueue<Node, float> _platformOfNodes = null!;
+    private PriorityQueue<Node, (float Priority, long Arrival)> _platformStableOfNodes = null!;
+    private long _arrivals;
 
     [Params(16, 1024)]
     public int Size { get; set; }
@@ -39,12 +42,14 @@ public class PriorityQueueBenchmarks
         _simple = new SimplePriorityQueue<int>();
         _platform = new PriorityQueue<int, float>(Size + 1);
         _platformOfNodes = new PriorityQueue<Node, float>(Size + 1);
+        _platformStableOfNodes = new PriorityQueue<Node, (float, long)>(Size + 1);
         for (var i = 0; i < Size; i++)
         {
             _generic.Enqueue(_nodes[i], _priorities[i]);
             _simple.Enqueue(i, _priorities[i]);
             _platform.Enqueue(i, _priorities[i]);
             _platformOfNodes.Enqueue(_nodes[i], _priorities[i]);
+            _platformStableOfNodes.Enqueue(_nodes[i], (_priorities[i], _arrivals++));
         }
     }
 
@@ -74,6 +79,22 @@ public class PriorityQueueBenchmarks
             var node = _platformOfNodes.Dequeue();
             sum += node.Id;
             _platformOfNodes.Enqueue(node, priorities[Size + i]);
+        }
+
+        return sum;
+    }
+
+    // Like for like: the same node objects, and equal priorities leave in arrival order.
+    [Benchmark(OperationsPerInvoke = Operations)]
+    public int PlatformStableOfNodes()
+    {
+        var sum = 0;
+        var priorities = _priorities;
+        for (var i = 0; i < Operations; i++)
+        {
+            var node = _platformStableOfNodes.Dequeue();
+            sum += node.Id;
+            _platformStableOfNodes.Enqueue(node, (priorities[Size + i], _arrivals++));
         }
 
         return sum;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Vantic.PriorityQueue;
 
@@ -8,12 +9,18 @@ namespace Vantic.PriorityQueue;
 /// <see cref="Remove"/> and <see cref="UpdatePriority"/> need no search. Equal priorities leave in the order they
 /// came. Not thread-safe: one thread at a time.
 /// </summary>
+/// <remarks>
+/// The heap holds value slots (priority, arrival, handle); the nodes sit in a table indexed by handle, and the
+/// handles in use are always 1 … <see cref="Count"/>. Moving a slot then copies no object reference, which keeps
+/// the per-level cost of a cascade to the comparison, the copy and the moved node's <c>QueueIndex</c>.
+/// </remarks>
 public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQueue<TItem, TPriority>
     where TItem : GenericPriorityQueueNode<TPriority>
 {
     private readonly Comparison<TPriority>? _comparer;
     private int _numNodes;
-    private Slot[] _nodes;
+    private HeapEntry<TPriority>[] _heap;
+    private TItem?[] _nodes;
     private long _numNodesEverEnqueued;
 
     public GenericPriorityQueue(int maxNodes)
@@ -34,15 +41,16 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("New queue size cannot be smaller than 1");
         }
 
-        _nodes = new Slot[maxNodes + 1];
+        _heap = new HeapEntry<TPriority>[maxNodes + 1];
+        _nodes = new TItem?[maxNodes + 1];
         _comparer = comparer;
     }
 
     public int Count => _numNodes;
 
-    public int MaxSize => _nodes.Length - 1;
+    public int MaxSize => _heap.Length - 1;
 
-    public TItem First => _nodes[1].Node!;
+    public TItem First => (_numNodes > 0 ? NodeAt(1) : null)!;
 
     public void Clear()
     {
@@ -55,14 +63,14 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         ArgumentNullException.ThrowIfNull(node);
         var index = node.QueueIndex;
-        return index > 0 && index <= _numNodes && ReferenceEquals(_nodes[index].Node, node);
+        return index > 0 && index <= _numNodes && ReferenceEquals(NodeAt(index), node);
     }
 
     /// <exception cref="InvalidOperationException">The queue is full, or the node is in it already.</exception>
     public void Enqueue(TItem node, TPriority priority)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (_numNodes >= _nodes.Length - 1)
+        if (_numNodes >= _heap.Length - 1)
         {
             throw new InvalidOperationException("Queue is full - node cannot be added: " + node);
         }
@@ -74,10 +82,11 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 
         node.Priority = priority;
         node.InsertionIndex = _numNodesEverEnqueued++;
-        _numNodes++;
-        node.QueueIndex = _numNodes;
-        _nodes[_numNodes] = new Slot(node);
-        CascadeUp(_numNodes);
+        var index = ++_numNodes;
+        node.QueueIndex = index;
+        _nodes[index] = node;
+        _heap[index] = new HeapEntry<TPriority>(priority, node.InsertionIndex, index);
+        CascadeUp(index);
     }
 
     /// <exception cref="InvalidOperationException">The queue is empty.</exception>
@@ -88,20 +97,23 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Cannot call Dequeue() on an empty queue");
         }
 
-        var returnMe = _nodes[1].Node!;
-        if (_numNodes == 1)
+        var root = NodeAt(1);
+        ReleaseHandle(_heap[1].Handle);
+        var last = _numNodes--;
+        if (last > 1)
         {
-            _nodes[1] = default;
-            _numNodes = 0;
-            return returnMe;
+            _heap[1] = _heap[last];
+            if (_comparer is null)
+            {
+                CascadeRootDown(default(DefaultPriorityOrder<TPriority>));
+            }
+            else
+            {
+                CascadeDown(1);
+            }
         }
 
-        _nodes[1] = _nodes[_numNodes];
-        _nodes[1].Node!.QueueIndex = 1;
-        _nodes[_numNodes] = default;
-        _numNodes--;
-        CascadeDown(1);
-        return returnMe;
+        return root;
     }
 
     /// <exception cref="InvalidOperationException">The new size is below 1 or below the number of queued nodes.</exception>
@@ -117,9 +129,13 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Called Resize(" + maxNodes + "), but current queue contains " + _numNodes + " nodes");
         }
 
-        var newArray = new Slot[maxNodes + 1];
-        Array.Copy(_nodes, newArray, Math.Min(maxNodes, _numNodes) + 1);
-        _nodes = newArray;
+        var kept = Math.Min(maxNodes, _numNodes) + 1;
+        var heap = new HeapEntry<TPriority>[maxNodes + 1];
+        var nodes = new TItem?[maxNodes + 1];
+        Array.Copy(_heap, heap, kept);
+        Array.Copy(_nodes, nodes, kept);
+        _heap = heap;
+        _nodes = nodes;
     }
 
     /// <exception cref="InvalidOperationException">The node is not in this queue.</exception>
@@ -127,27 +143,24 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         ThrowIfNotQueued(node, "UpdatePriority()");
         node.Priority = priority;
-        _nodes[node.QueueIndex].Priority = priority;
-        OnNodeUpdated(node);
+        _heap[node.QueueIndex].Priority = priority;
+        OnNodeUpdated(node.QueueIndex);
     }
 
     /// <exception cref="InvalidOperationException">The node is not in this queue.</exception>
     public void Remove(TItem node)
     {
         ThrowIfNotQueued(node, "Remove()");
-        if (node.QueueIndex == _numNodes)
+        var index = node.QueueIndex;
+        ReleaseHandle(_heap[index].Handle);
+        var last = _numNodes--;
+        if (index == last)
         {
-            _nodes[_numNodes] = default;
-            _numNodes--;
             return;
         }
 
-        var formerLastNode = _nodes[_numNodes].Node!;
-        _nodes[node.QueueIndex] = _nodes[_numNodes];
-        formerLastNode.QueueIndex = node.QueueIndex;
-        _nodes[_numNodes] = default;
-        _numNodes--;
-        OnNodeUpdated(formerLastNode);
+        _heap[index] = _heap[last];
+        OnNodeUpdated(index);
     }
 
     public void ResetNode(TItem node)
@@ -161,7 +174,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         for (var i = 1; i <= _numNodes; i++)
         {
-            yield return _nodes[i].Node!;
+            yield return NodeAt(i);
         }
     }
 
@@ -170,27 +183,39 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     /// <summary>Whether no child in the heap comes before its parent.</summary>
     public bool IsValidQueue()
     {
-        for (var i = 1; i < _nodes.Length; i++)
+        for (var i = 1; i <= _numNodes; i++)
         {
-            if (_nodes[i].Node is null)
-            {
-                continue;
-            }
-
             var left = 2 * i;
-            if (left < _nodes.Length && _nodes[left].Node is not null && HasHigherPriority(_nodes[left], _nodes[i]))
+            if (left <= _numNodes && Precedes(left, i))
             {
                 return false;
             }
 
             var right = left + 1;
-            if (right < _nodes.Length && _nodes[right].Node is not null && HasHigherPriority(_nodes[right], _nodes[i]))
+            if (right <= _numNodes && Precedes(right, i))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    private TItem NodeAt(int index) => _nodes[_heap[index].Handle]!;
+
+    // The node leaving takes its handle with it: the node holding the highest handle moves into the freed one,
+    // so the handles in use stay 1 … count.
+    private void ReleaseHandle(int handle)
+    {
+        var highest = _numNodes;
+        if (handle != highest)
+        {
+            var moved = _nodes[highest]!;
+            _nodes[handle] = moved;
+            _heap[moved.QueueIndex].Handle = handle;
+        }
+
+        _nodes[highest] = null;
     }
 
     private void ThrowIfNotQueued(TItem node, string operation)
@@ -202,10 +227,13 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         }
     }
 
-    private void OnNodeUpdated(TItem node)
+    private bool Precedes(int first, int second) => _comparer is null
+        ? default(DefaultPriorityOrder<TPriority>).Precedes(ref _heap[first], ref _heap[second])
+        : new CustomPriorityOrder<TPriority>(_comparer).Precedes(ref _heap[first], ref _heap[second]);
+
+    private void OnNodeUpdated(int index)
     {
-        var index = node.QueueIndex;
-        if (index > 1 && HasHigherPriority(_nodes[index], _nodes[index >> 1]))
+        if (index > 1 && Precedes(index, index >> 1))
         {
             CascadeUp(index);
         }
@@ -215,35 +243,64 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         }
     }
 
-    // Moves parents down into the hole until the moving entry's place is found, then writes it once.
     private void CascadeUp(int index)
     {
-        var nodes = _nodes;
-        var moving = nodes[index];
+        if (_comparer is null)
+        {
+            CascadeUp(index, default(DefaultPriorityOrder<TPriority>));
+        }
+        else
+        {
+            CascadeUp(index, new CustomPriorityOrder<TPriority>(_comparer));
+        }
+    }
+
+    private void CascadeDown(int index)
+    {
+        if (_comparer is null)
+        {
+            CascadeDown(index, default(DefaultPriorityOrder<TPriority>));
+        }
+        else
+        {
+            CascadeDown(index, new CustomPriorityOrder<TPriority>(_comparer));
+        }
+    }
+
+    // Moves parents down into the hole until the moving slot's place is found, then writes it once. The indices
+    // stay within 1 … count, so the slots are read without bounds checks.
+    private void CascadeUp<TOrder>(int index, TOrder order)
+        where TOrder : struct, IPriorityOrder<TPriority>
+    {
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        var moving = Unsafe.Add(ref heap, index);
         while (index > 1)
         {
             var parentIndex = index >> 1;
-            ref var parent = ref nodes[parentIndex];
-            if (HasHigherPriority(parent, moving))
+            ref var parent = ref Unsafe.Add(ref heap, parentIndex);
+            if (order.Precedes(ref parent, ref moving))
             {
                 break;
             }
 
-            parent.Node!.QueueIndex = index;
-            nodes[index] = parent;
+            Unsafe.Add(ref nodes, parent.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref heap, index) = parent;
             index = parentIndex;
         }
 
-        moving.Node!.QueueIndex = index;
-        nodes[index] = moving;
+        Unsafe.Add(ref nodes, moving.Handle)!.QueueIndex = index;
+        Unsafe.Add(ref heap, index) = moving;
     }
 
-    // Moves the more urgent child up into the hole until neither child comes before the moving entry.
-    private void CascadeDown(int index)
+    // Moves the more urgent child up into the hole until neither child comes before the moving slot.
+    private void CascadeDown<TOrder>(int index, TOrder order)
+        where TOrder : struct, IPriorityOrder<TPriority>
     {
-        var nodes = _nodes;
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
         var count = _numNodes;
-        var moving = nodes[index];
+        var moving = Unsafe.Add(ref heap, index);
         while (true)
         {
             var childIndex = index << 1;
@@ -252,38 +309,58 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
                 break;
             }
 
-            if (childIndex < count && HasHigherPriority(nodes[childIndex + 1], nodes[childIndex]))
+            if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
             {
                 childIndex++;
             }
 
-            ref var child = ref nodes[childIndex];
-            if (!HasHigherPriority(child, moving))
+            ref var child = ref Unsafe.Add(ref heap, childIndex);
+            if (!order.Precedes(ref child, ref moving))
             {
                 break;
             }
 
-            child.Node!.QueueIndex = index;
-            nodes[index] = child;
+            Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref heap, index) = child;
             index = childIndex;
         }
 
-        moving.Node!.QueueIndex = index;
-        nodes[index] = moving;
+        Unsafe.Add(ref nodes, moving.Handle)!.QueueIndex = index;
+        Unsafe.Add(ref heap, index) = moving;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool HasHigherPriority(in Slot higher, in Slot lower)
+    // The cascade down from the root after a dequeue, for an ordering known to be consistent. The slot moved
+    // there came from the bottom and mostly belongs near it again, so the hole first follows the more urgent
+    // children to a leaf, one comparison per level, and the slot then climbs back to its place. The more urgent
+    // children along the path come later and later, so it stops where the step-by-step cascade would have.
+    private void CascadeRootDown<TOrder>(TOrder order)
+        where TOrder : struct, IPriorityOrder<TPriority>
     {
-        var cmp = _comparer is null ? Comparer<TPriority>.Default.Compare(higher.Priority, lower.Priority) : _comparer(higher.Priority, lower.Priority);
-        return cmp < 0 || (cmp == 0 && higher.Insertion < lower.Insertion);
-    }
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        var count = _numNodes;
+        var moving = Unsafe.Add(ref heap, 1);
+        var index = 1;
+        while (true)
+        {
+            var childIndex = index << 1;
+            if (childIndex > count)
+            {
+                break;
+            }
 
-    /// <summary>A heap slot: the node with a copy of its ordering key, so comparisons stay inside the array.</summary>
-    private struct Slot(TItem node)
-    {
-        public TItem? Node = node;
-        public TPriority Priority = node.Priority;
-        public long Insertion = node.InsertionIndex;
+            if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
+            {
+                childIndex++;
+            }
+
+            ref var child = ref Unsafe.Add(ref heap, childIndex);
+            Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref heap, index) = child;
+            index = childIndex;
+        }
+
+        Unsafe.Add(ref heap, index) = moving;
+        CascadeUp(index, order);
     }
 }

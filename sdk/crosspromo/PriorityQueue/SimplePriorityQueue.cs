@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 
 namespace Vantic.PriorityQueue;
 
@@ -11,14 +12,18 @@ namespace Vantic.PriorityQueue;
 public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPriority>
 {
     private const int INITIAL_QUEUE_SIZE = 10;
-    private const int MaximumSpareLists = 16;
+    private const int MaximumSpareNodes = 16;
 
     private readonly GenericPriorityQueue<SimpleNode, TPriority> _queue;
-    private readonly Dictionary<ItemKey, List<SimpleNode>> _itemToNodesCache;
-    private readonly List<SimpleNode> _nullNodesCache = [];
 
-    // Emptied cache lists kept for the next new item, so steady traffic does not allocate a list per item.
-    private readonly Stack<List<SimpleNode>> _spareLists = new();
+    // Per queued item, its nodes in enqueue order as a chain through the nodes themselves: an item queued once
+    // costs one dictionary entry and no list.
+    private readonly Dictionary<ItemKey, NodeChain> _itemToNodesCache;
+    private NodeChain _nullNodesCache;
+
+    // Nodes that left the queue, kept for the next enqueues so steady traffic allocates nothing.
+    private SimpleNode? _spareNodes;
+    private int _spareNodeCount;
 
     public SimplePriorityQueue()
         : this((Comparison<TPriority>?)null, null)
@@ -48,7 +53,8 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     public SimplePriorityQueue(Comparison<TPriority>? priorityComparer, IEqualityComparer<TItem>? itemEquality)
     {
         _queue = new GenericPriorityQueue<SimpleNode, TPriority>(INITIAL_QUEUE_SIZE, priorityComparer);
-        _itemToNodesCache = new Dictionary<ItemKey, List<SimpleNode>>(new ItemKeyEquality(itemEquality ?? EqualityComparer<TItem>.Default));
+        // Without a caller's equality the dictionary uses the key's own, which the runtime inlines.
+        _itemToNodesCache = new Dictionary<ItemKey, NodeChain>(itemEquality is null ? null : new ItemKeyEquality(itemEquality));
     }
 
     public int Count
@@ -97,7 +103,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
         {
             _queue.Clear();
             _itemToNodesCache.Clear();
-            _nullNodesCache.Clear();
+            _nullNodesCache = default;
         }
     }
 
@@ -105,7 +111,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            return item is null ? _nullNodesCache.Count > 0 : _itemToNodesCache.ContainsKey(new ItemKey(item));
+            return item is null ? _nullNodesCache.Head is not null : _itemToNodesCache.ContainsKey(new ItemKey(item));
         }
     }
 
@@ -119,9 +125,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
                 throw new InvalidOperationException("Cannot call Dequeue() on an empty queue");
             }
 
-            var node = _queue.Dequeue();
-            RemoveFromCache(node);
-            return node.Data;
+            return Release(_queue.Dequeue());
         }
     }
 
@@ -130,7 +134,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            EnqueueNoLock(CacheListFor(item, create: true)!, item, priority);
+            EnqueueNoLock(item, priority);
         }
     }
 
@@ -139,12 +143,12 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            if (CacheListFor(item, create: false) is not null)
+            if (EarliestNode(item) is not null)
             {
                 return false;
             }
 
-            EnqueueNoLock(CacheListFor(item, create: true)!, item, priority);
+            EnqueueNoLock(item, priority);
             return true;
         }
     }
@@ -205,9 +209,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
             {
                 if (_queue.Count > 0)
                 {
-                    var node = _queue.Dequeue();
-                    RemoveFromCache(node);
-                    first = node.Data;
+                    first = Release(_queue.Dequeue());
                     return true;
                 }
             }
@@ -221,22 +223,13 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            if (CacheListFor(item, create: false) is not { } nodes)
+            if (EarliestNode(item) is not { } node)
             {
                 return false;
             }
 
-            var node = nodes[0];
-            if (nodes.Count == 1)
-            {
-                DropCacheList(item);
-            }
-            else
-            {
-                nodes.RemoveAt(0);
-            }
-
             _queue.Remove(node);
+            Release(node);
             return true;
         }
     }
@@ -245,12 +238,12 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            if (CacheListFor(item, create: false) is not { } nodes)
+            if (EarliestNode(item) is not { } node)
             {
                 return false;
             }
 
-            _queue.UpdatePriority(nodes[0], priority);
+            _queue.UpdatePriority(node, priority);
             return true;
         }
     }
@@ -259,13 +252,13 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            if (CacheListFor(item, create: false) is not { } nodes)
+            if (EarliestNode(item) is not { } node)
             {
                 priority = default;
                 return false;
             }
 
-            priority = nodes[0].Priority;
+            priority = node.Priority;
             return true;
         }
     }
@@ -292,9 +285,9 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         lock (_queue)
         {
-            foreach (var nodes in _itemToNodesCache.Values)
+            foreach (var chain in _itemToNodesCache.Values.Append(_nullNodesCache))
             {
-                foreach (var node in nodes)
+                for (var node = chain.Head; node is not null; node = node.Next)
                 {
                     if (!_queue.Contains(node))
                     {
@@ -303,17 +296,9 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
                 }
             }
 
-            foreach (var node in _nullNodesCache)
-            {
-                if (!_queue.Contains(node))
-                {
-                    return false;
-                }
-            }
-
             foreach (var node in _queue)
             {
-                if (CacheListFor(node.Data, create: false) is not { } nodes || !nodes.Contains(node))
+                if (!ChainFor(node.Data).Holds(node))
                 {
                     return false;
                 }
@@ -323,75 +308,153 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
         }
     }
 
-    private void EnqueueNoLock(List<SimpleNode> nodes, TItem item, TPriority priority)
+    private void EnqueueNoLock(TItem item, TPriority priority)
     {
-        var node = new SimpleNode(item);
+        var node = TakeNode(item);
         if (_queue.Count == _queue.MaxSize)
         {
             _queue.Resize((_queue.MaxSize * 2) + 1);
         }
 
         _queue.Enqueue(node, priority);
-        nodes.Add(node);
-    }
-
-    private List<SimpleNode>? CacheListFor(TItem item, bool create)
-    {
         if (item is null)
         {
-            return create || _nullNodesCache.Count > 0 ? _nullNodesCache : null;
-        }
-
-        var key = new ItemKey(item);
-        if (_itemToNodesCache.TryGetValue(key, out var nodes))
-        {
-            return nodes;
-        }
-
-        if (!create)
-        {
-            return null;
-        }
-
-        nodes = _spareLists.TryPop(out var spare) ? spare : [];
-        _itemToNodesCache.Add(key, nodes);
-        return nodes;
-    }
-
-    private void DropCacheList(TItem item)
-    {
-        if (item is null)
-        {
-            _nullNodesCache.Clear();
+            _nullNodesCache.Append(node);
         }
         else
         {
-            if (_itemToNodesCache.Remove(new ItemKey(item), out var nodes) && _spareLists.Count < MaximumSpareLists)
+            CollectionsMarshal.GetValueRefOrAddDefault(_itemToNodesCache, new ItemKey(item), out _).Append(node);
+        }
+    }
+
+    private SimpleNode? EarliestNode(TItem item) => ChainFor(item).Head;
+
+    private NodeChain ChainFor(TItem item)
+    {
+        if (item is null)
+        {
+            return _nullNodesCache;
+        }
+
+        return _itemToNodesCache.TryGetValue(new ItemKey(item), out var chain) ? chain : default;
+    }
+
+    // Unlinks a node that left the heap from its item's chain, dropping the entry with its last node, and keeps
+    // the node for reuse.
+    private TItem Release(SimpleNode node)
+    {
+        var item = node.Data;
+        if (item is null)
+        {
+            _nullNodesCache.Unlink(node);
+        }
+        else
+        {
+            var key = new ItemKey(item);
+            _itemToNodesCache.Remove(key, out var chain);
+            if (chain.Unlink(node))
             {
-                nodes.Clear();
-                _spareLists.Push(nodes);
+                _itemToNodesCache.Add(key, chain);
             }
         }
-    }
 
-    private void RemoveFromCache(SimpleNode node)
-    {
-        var nodes = CacheListFor(node.Data, create: false)!;
-        if (nodes.Count == 1)
+        if (_spareNodeCount < MaximumSpareNodes)
         {
-            DropCacheList(node.Data);
-            return;
+            node.Data = default!;
+            node.Next = _spareNodes;
+            _spareNodes = node;
+            _spareNodeCount++;
         }
 
-        nodes.Remove(node);
+        return item;
     }
 
-    /// <summary>One queued entry of an item.</summary>
+    private SimpleNode TakeNode(TItem item)
+    {
+        if (_spareNodes is not { } node)
+        {
+            return new SimpleNode(item);
+        }
+
+        _spareNodes = node.Next;
+        _spareNodeCount--;
+        node.Next = null;
+        node.Data = item;
+        return node;
+    }
+
+    /// <summary>One queued entry of an item; reused for another entry once it left the queue.</summary>
     private sealed class SimpleNode(TItem data) : GenericPriorityQueueNode<TPriority>
     {
-        public TItem Data { get; } = data;
+        public TItem Data { get; set; } = data;
+
+        /// <summary>The item's next-enqueued node while queued; the next spare node while spare.</summary>
+        public SimpleNode? Next { get; set; }
 
         public override string ToString() => Data?.ToString() ?? string.Empty;
+    }
+
+    /// <summary>The queued nodes of one item, earliest first.</summary>
+    private struct NodeChain
+    {
+        public SimpleNode? Head;
+        public SimpleNode? Tail;
+
+        public void Append(SimpleNode node)
+        {
+            if (Tail is null)
+            {
+                Head = node;
+            }
+            else
+            {
+                Tail.Next = node;
+            }
+
+            Tail = node;
+        }
+
+        /// <summary>Takes the node out of the chain; whether any node is left.</summary>
+        public bool Unlink(SimpleNode node)
+        {
+            SimpleNode? previous = null;
+            var current = Head;
+            while (!ReferenceEquals(current, node))
+            {
+                previous = current;
+                current = current!.Next;
+            }
+
+            if (previous is null)
+            {
+                Head = node.Next;
+            }
+            else
+            {
+                previous.Next = node.Next;
+            }
+
+            if (ReferenceEquals(Tail, node))
+            {
+                Tail = previous;
+            }
+
+            node.Next = null;
+            return Head is not null;
+        }
+
+        public readonly bool Holds(SimpleNode node)
+        {
+            for (var current = Head; current is not null; current = current.Next)
+            {
+                if (ReferenceEquals(current, node))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     // Items as dictionary keys without a non-null constraint on the item type; null items have a list of their own.

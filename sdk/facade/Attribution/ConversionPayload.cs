@@ -1,17 +1,20 @@
 using System.Globalization;
 using System.Text.Json;
+using Zandel.Platform.Json;
 
 namespace BrevonSdk.Attribution;
 
 /// <summary>Conversion data as the attribution SDK sends it: one flat JSON object of strings, numbers, booleans and nulls.</summary>
 internal static class ConversionPayload
 {
+    private const string Source = "conversion data";
+
     /// <exception cref="FormatException">The text is not a JSON object.</exception>
     public static Dictionary<string, object?> Parse(string payload)
     {
         try
         {
-            using var document = JsonDocument.Parse(payload ?? string.Empty);
+            using var document = JsonText.Parse(payload, Source);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException("the conversion data is not a JSON object");
@@ -50,7 +53,7 @@ internal static class ConversionPayload
         var length = payload.Length.ToString(CultureInfo.InvariantCulture) + " characters";
         try
         {
-            using var document = JsonDocument.Parse(payload);
+            using var document = JsonText.Parse(payload, Source);
             return document.RootElement.ValueKind == JsonValueKind.Object
                 ? "keys [" + string.Join(", ", document.RootElement.EnumerateObject().Select(static m => m.Name)) + "], " + length
                 : length;

@@ -126,6 +126,41 @@ public sealed class SimplePriorityQueueModelTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(19)]
+    public void Default_ordering_lays_out_the_heap_exactly_as_a_given_comparison(int seed)
+    {
+        // The default ordering takes a faster cascade after a dequeue; the heap it leaves must be slot for slot
+        // the one the general cascade leaves.
+        var random = new Random(seed);
+        var fast = new GenericPriorityQueue<TestNode, int>(200);
+        var general = new GenericPriorityQueue<TestNode, int>(200, (a, b) => a.CompareTo(b));
+        var fastNodes = Enumerable.Range(0, 200).Select(i => new TestNode(i)).ToArray();
+        var generalNodes = Enumerable.Range(0, 200).Select(i => new TestNode(i)).ToArray();
+        for (var step = 0; step < 5000; step++)
+        {
+            var id = random.Next(fastNodes.Length);
+            var priority = random.Next(random.Next(2) == 0 ? 3 : 1000);
+            switch (random.Next(5))
+            {
+                case 0 or 1 when !fast.Contains(fastNodes[id]):
+                    fast.Enqueue(fastNodes[id], priority);
+                    general.Enqueue(generalNodes[id], priority);
+                    break;
+                case 2 or 3 when fast.Count > 0:
+                    Assert.Equal(general.Dequeue().Id, fast.Dequeue().Id);
+                    break;
+                case 4 when fast.Contains(fastNodes[id]):
+                    fast.UpdatePriority(fastNodes[id], priority);
+                    general.UpdatePriority(generalNodes[id], priority);
+                    break;
+            }
+
+            Assert.Equal(general.Select(n => (n.Id, n.QueueIndex)), fast.Select(n => (n.Id, n.QueueIndex)));
+        }
+    }
+
     /// <summary>The ordering the queue must give, the slow obvious way.</summary>
     private sealed class ReferenceQueue
     {
