@@ -60,7 +60,10 @@ public sealed class ScriptedPlay : Component
     /// <summary>The interstitial closed, then free speed levels for a whole rewarded video.</summary>
     public const string Adverts = "adverts";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner, Countdown, Interstitial, Adverts];
+    /// <summary>A held drag through the screen corners, the tester panel's unlock.</summary>
+    public const string Corners = "corners";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner, Corners, Countdown, Interstitial, Adverts];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -143,6 +146,7 @@ public sealed class ScriptedPlay : Component
             Interstitial => InterstitialSessions.Interstitial(this),
             Adverts => InterstitialSessions.InterstitialThenFreeVideo(this),
             Cheats => ShellSessions.CheatPanel(this),
+            Corners => CornerDragSession.Play(this),
             Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
             Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
             Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
