@@ -1,13 +1,19 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Zandel.Game;
 
 /// <summary>
-/// Fetches remote configuration and hands its values to the managers that read them: on success each reads its
-/// keys, on failure the defaults apply.
+/// Fetches remote configuration and hands its values to the managers that read them. A good fetch is kept in the
+/// settings store, so a later failed fetch (this run or a later one) applies those values again, not the defaults.
 /// </summary>
 public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 {
     public IRemoteConfigSource source = NoRemoteConfig.Instance;
 
+    private static readonly IReadOnlyDictionary<string, string> _none = new Dictionary<string, string>();
+
+    private IReadOnlyDictionary<string, string> _values = _none;
     private bool _subscribed;
 
     /// <summary>Fetches again; the handlers are subscribed once however often this runs.</summary>
@@ -23,6 +29,35 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         source.FetchRemoteConfig();
     }
 
+    /// <summary>The integer at <paramref name="key"/>; an empty or unreadable value gives the default.</summary>
+    public int GetINTFromRemoteConfig(string key, string defaultValue)
+    {
+        var fallback = ParseOr(defaultValue, 0);
+        if (!source.IsReady)
+        {
+            Engine.Log.Info("(1) Core Baslatilamadi");
+            return fallback;
+        }
+
+        if (_values.TryGetValue(key, out var value))
+        {
+            Engine.Log.Info("(1) Veri Cekildi, key : " + key + "  , Value : " + value);
+        }
+        else
+        {
+            Engine.Log.Info("(1) Veri Cekilemedi, key : " + key + "  , Value : " + defaultValue);
+            value = defaultValue;
+        }
+
+        var result = ParseOr(value, fallback);
+        Engine.Log.Info("(1) Dondurulen Deger Key: " + key + "  , Value : " + result);
+        return result;
+    }
+
+    /// <summary>The integer at <paramref name="key"/>, held within <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public int GetINTFromRemoteConfig(string key, string defaultValue, int min, int max) =>
+        Math.Clamp(GetINTFromRemoteConfig(key, defaultValue), min, max);
+
     public string GetSTRINGFromRemoteConfig(string key, string defaultvalue)
     {
         if (!source.IsReady)
@@ -31,7 +66,7 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
             return defaultvalue;
         }
 
-        if (source.RemoteConfig.TryGetValue(key, out var value))
+        if (_values.TryGetValue(key, out var value))
         {
             Engine.Log.Info("Veri Cekildi, key : " + key + "  , Value : " + value);
         }
@@ -47,11 +82,38 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     public void OnRemoteConfigLoadingSucceeded(IReadOnlyDictionary<string, string> values)
     {
-        CheatManager.Instance?.GetVariablesFromRemoteConfig();
+        _values = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        Engine.Settings.SetString(SettingsKeys.RemoteConfigCache, JsonSerializer.Serialize(_values));
+        ReadValues();
         InternetConnectionScript.Instance?.GetVariablesFromRemoteConfig();
+        if (Engine.Settings.HasKey(SettingsKeys.FirstTime))
+        {
+            return;
+        }
+
+        Engine.Settings.SetInt(SettingsKeys.FirstTime, 1);
+        Engine.Log.Info("********** FIRST TIME **********");
+        var events = CustomEventManager.Instance;
+        events?.SendEvent("game_start", new Dictionary<string, object> { ["null"] = "null" });
+        events?.LogEvent("First_Launch");
     }
 
-    public void OnRemoteConfigLoadingFailed() => CheatManager.Instance?.SetVariablesToDefault();
+    /// <summary>The values of the last good fetch apply again; defaults only when there never was one.</summary>
+    public void OnRemoteConfigLoadingFailed()
+    {
+        var cached = source.IsReady ? LoadCache() : _none;
+        if (cached.Count == 0)
+        {
+            InterstitialAdsManager.Instance?.SetVariablesToDefault(true);
+            ScriptsContainer.Instance?.upgradeManager.SetVariablesToDefault();
+            CheatManager.Instance?.SetVariablesToDefault();
+            return;
+        }
+
+        Engine.Log.Info("Remote config fetch failed; the values of the last good fetch apply.");
+        _values = cached;
+        ReadValues();
+    }
 
     protected override void OnDestroy()
     {
@@ -59,6 +121,37 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         {
             source.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoadingSucceeded;
             source.RemoteConfigLoadingFailed -= OnRemoteConfigLoadingFailed;
+            _subscribed = false;
+        }
+    }
+
+    private static int ParseOr(string? text, int fallback) =>
+        int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : fallback;
+
+    private void ReadValues()
+    {
+        InterstitialAdsManager.Instance?.GetVariablesFromRemoteConfig();
+        ScriptsContainer.Instance?.upgradeManager.GetVariablesFromRemoteConfig();
+        CheatManager.Instance?.GetVariablesFromRemoteConfig();
+    }
+
+    // A damaged cache counts as none: the defaults apply rather than half a configuration.
+    private IReadOnlyDictionary<string, string> LoadCache()
+    {
+        var text = Engine.Settings.GetString(SettingsKeys.RemoteConfigCache, string.Empty);
+        if (text.Length == 0)
+        {
+            return _none;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? (IReadOnlyDictionary<string, string>)_none;
+        }
+        catch (JsonException)
+        {
+            Engine.Log.Warning("The cached remote config could not be read; the defaults apply.");
+            return _none;
         }
     }
 }
