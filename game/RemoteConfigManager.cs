@@ -143,7 +143,8 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? (IReadOnlyDictionary<string, string>)_none;
+            var cached = JsonSerializer.Deserialize<Dictionary<string, string?>>(text);
+            return cached is null ? _none : cached.Where(static p => p.Value is not null).ToDictionary(static p => p.Key, static p => p.Value!, StringComparer.Ordinal);
         }
         catch (JsonException)
         {
