@@ -33,20 +33,9 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
     public int GetINTFromRemoteConfig(string key, string defaultValue)
     {
         var fallback = ParseOr(defaultValue, 0);
-        if (!source.IsReady)
+        if (Lookup(key, defaultValue, "(1) ") is not { } value)
         {
-            Engine.Log.Info("(1) Core Baslatilamadi");
             return fallback;
-        }
-
-        if (_values.TryGetValue(key, out var value))
-        {
-            Engine.Log.Info("(1) Veri Cekildi, key : " + key + "  , Value : " + value);
-        }
-        else
-        {
-            Engine.Log.Info("(1) Veri Cekilemedi, key : " + key + "  , Value : " + defaultValue);
-            value = defaultValue;
         }
 
         var result = ParseOr(value, fallback);
@@ -60,20 +49,9 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     public string GetSTRINGFromRemoteConfig(string key, string defaultvalue)
     {
-        if (!source.IsReady)
+        if (Lookup(key, defaultvalue, string.Empty) is not { } value)
         {
-            Engine.Log.Info("Core Baslatilamadi");
             return defaultvalue;
-        }
-
-        if (_values.TryGetValue(key, out var value))
-        {
-            Engine.Log.Info("Veri Cekildi, key : " + key + "  , Value : " + value);
-        }
-        else
-        {
-            Engine.Log.Info("Veri Cekilemedi, key : " + key + "  , Value : " + defaultvalue);
-            value = defaultvalue;
         }
 
         Engine.Log.Info("Dondurulen Deger Key: " + key + "  , Value : " + value);
@@ -125,6 +103,25 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         }
     }
 
+    // The text at the key, or the default when it is absent; null while the SDK is not up.
+    private string? Lookup(string key, string defaultValue, string prefix)
+    {
+        if (!source.IsReady)
+        {
+            Engine.Log.Info(prefix + "Core Baslatilamadi");
+            return null;
+        }
+
+        if (_values.TryGetValue(key, out var value))
+        {
+            Engine.Log.Info(prefix + "Veri Cekildi, key : " + key + "  , Value : " + value);
+            return value;
+        }
+
+        Engine.Log.Info(prefix + "Veri Cekilemedi, key : " + key + "  , Value : " + defaultValue);
+        return defaultValue;
+    }
+
     private static int ParseOr(string? text, int fallback) =>
         int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : fallback;
 
@@ -146,7 +143,8 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? (IReadOnlyDictionary<string, string>)_none;
+            var cached = JsonSerializer.Deserialize<Dictionary<string, string?>>(text);
+            return cached is null ? _none : cached.Where(static p => p.Value is not null).ToDictionary(static p => p.Key, static p => p.Value!, StringComparer.Ordinal);
         }
         catch (JsonException)
         {

@@ -69,7 +69,6 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         _ => true,
     };
 
-    /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
     /// <summary>
     /// Whether buttons offer their free option (together with the ticket count). Asked of the advert stack once a
     /// frame however many buttons ask, since each question may log in the SDK.

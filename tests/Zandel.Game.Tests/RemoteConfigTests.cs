@@ -85,6 +85,24 @@ public class RemoteConfigTests
         }
     }
 
+    [Theory]
+    [InlineData("{not json", 60)]
+    [InlineData("[1, 2]", 60)]
+    [InlineData("{\"INTERSTITIAL_AD_TIME_INTERVAL\": 5}", 60)]
+    [InlineData("{\"INTERSTITIAL_AD_TIME_INTERVAL\": null, \"ENABLE_CHEATS\": \"TRUE\"}", 60)]
+    [InlineData("{\"INTERSTITIAL_AD_TIME_INTERVAL\": \"25\"}", 25)]
+    public void A_damaged_kept_fetch_gives_the_defaults_and_never_stops_the_game(string kept, int interval)
+    {
+        var store = new Zandel.Platform.Settings.InMemorySettingsStore();
+        store.SetString(SettingsKeys.RemoteConfigCache, kept);
+        var remote = new ScriptedRemoteConfig();
+        using var game = GameFixture.Start(store, new GameSceneOptions { RemoteConfig = remote });
+
+        remote.Fail();
+        Assert.Equal(interval, InterstitialAdsManager.Instance!.INTERSTITIAL_AD_TIME_INTERVAL);
+        game.Host.RunFrames(2);
+    }
+
     [Fact]
     public void Without_the_remote_service_every_reader_takes_its_default()
     {
