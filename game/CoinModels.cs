@@ -10,7 +10,8 @@ namespace Zandel.Game;
 /// flat (a lens for a coin, a flat pill for a note), so it lands and rests on its face, with the
 /// visible coin or note as its child. Coins of one type share their material. A coin that leaves the
 /// pile is kept for the next one of its type: it waits out of sight as a settled body, so a new coin
-/// costs neither a new object nor a new body in the physics world.
+/// costs neither a new object nor a new body in the physics world. Once a type can no longer spawn,
+/// its kept coins are let go, and its coins still on the pile go when they leave it.
 /// </summary>
 public sealed class CoinModels
 {
@@ -26,6 +27,7 @@ public sealed class CoinModels
     private readonly Dictionary<CoinType, Material> _materials = [];
     private readonly Dictionary<CoinType, Stack<SceneObject>> _kept = [];
     private readonly Dictionary<SceneObject, CoinType> _typeOf = [];
+    private readonly HashSet<CoinType> _retired = [];
     private int _parked;
 
     public CoinModels(Scene scene, CoinBodies bodies)
@@ -40,6 +42,7 @@ public sealed class CoinModels
     /// </summary>
     public SceneObject Create(CoinType coin, Vector3 position, float finalScale)
     {
+        _retired.Remove(coin);
         if (_kept.TryGetValue(coin, out var kept) && kept.TryPop(out var reused))
         {
             reused.Children[0].SetActive(true);
@@ -64,8 +67,9 @@ public sealed class CoinModels
             return;
         }
 
-        if (!_typeOf.TryGetValue(coin, out var type))
+        if (!_typeOf.TryGetValue(coin, out var type) || _retired.Contains(type))
         {
+            _typeOf.Remove(coin);
             coin.Destroy();
             return;
         }
@@ -83,6 +87,22 @@ public sealed class CoinModels
         }
 
         kept.Push(coin);
+    }
+
+    /// <summary>The pipes no longer spawn <paramref name="type"/>: its kept coins and their bodies go, and so will its coins still on the pile.</summary>
+    public void Retire(CoinType type)
+    {
+        _retired.Add(type);
+        if (!_kept.Remove(type, out var kept))
+        {
+            return;
+        }
+
+        foreach (var coin in kept)
+        {
+            _typeOf.Remove(coin);
+            coin.Destroy();
+        }
     }
 
     private SceneObject Make(CoinType coin, Vector3 position, float finalScale)

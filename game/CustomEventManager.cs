@@ -16,12 +16,27 @@ public sealed class CustomEventManager : Singleton<CustomEventManager>
         }
 
         Engine.Log.Info(line.ToString());
-        if (analytics is null)
+        if (Analytics() is { } service)
         {
-            Engine.Log.Info("firebase null");
-            return;
+            service.LogEvent(name, parameters);
+        }
+    }
+
+    /// <summary>An event without parameters.</summary>
+    public void LogEvent(string name)
+    {
+        Engine.Log.Info(name);
+        Analytics()?.LogEvent(name);
+    }
+
+    private IGameAnalytics? Analytics()
+    {
+        if (analytics is { IsAvailable: true })
+        {
+            return analytics;
         }
 
-        analytics.LogEvent(name, parameters);
+        Engine.Log.Info("firebase null");
+        return null;
     }
 }

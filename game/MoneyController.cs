@@ -18,6 +18,9 @@ public sealed class MoneyController : Component
     /// <summary>Upgrade levels counted towards the next type.</summary>
     public float upgradeCounter;
 
+    /// <summary>Raised with the type the pipes stop spawning when the next type takes over.</summary>
+    public event Action<CoinType>? CoinTypeRetired;
+
     private int LastCoinId => moneyModels.Length - 1;
 
     public void Load()
@@ -38,9 +41,11 @@ public sealed class MoneyController : Component
         upgradeCounter += 1f;
         if (upgradeCounter >= nextPhaseMoney.requiredUpgradeCountForThisCoin)
         {
+            var retired = currentPhaseMoney;
             currentCoinId++;
             SetPhases();
             upgradeCounter = 0f;
+            CoinTypeRetired?.Invoke(retired);
         }
 
         Engine.Settings.SetInt(SettingsKeys.CurrentCoinId, currentCoinId);

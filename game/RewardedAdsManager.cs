@@ -13,6 +13,9 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
 
     public IRewardedVideoSource videos = NoRewardedVideos.Instance;
 
+    private long _readyFrame = -1;
+    private bool _ready;
+
     /// <summary>Start of the scene: the video outcomes reach this manager.</summary>
     public void BeginGame()
     {
@@ -33,21 +36,27 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             return false;
         }
 
-        reward = newReward;
         if (scripts.ticketManager.currentTicket > 0)
         {
+            reward = newReward;
             scripts.ticketManager.UseTicket();
             OnVideoSuccess();
             return true;
         }
 
+        // The freshest answer also stands for the buttons of this frame.
         var placement = "RV_[" + newReward + "]";
-        if (!videos.IsRewardedReady(placement))
+        _ready = videos.IsRewardedReady(placement);
+        _readyFrame = Engine.Clock.FrameCount;
+        if (!_ready)
         {
             return false;
         }
 
+        // Only a request that really shows a video is pending; a new one replaces the old.
+        reward = newReward;
         rewaredAdsWatching = true;
+        InterstitialAdsManager.Instance?.CloseCountdownPanel();
         videos.ShowRewarded(placement);
         return true;
     }
@@ -60,18 +69,42 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         _ => true,
     };
 
-    /// <summary>Whether buttons offer their free option (together with the ticket count).</summary>
-    public bool RewardedVideoReady() => videos.IsRewardedReady("placement");
+    /// <summary>
+    /// Whether buttons offer their free option (together with the ticket count). Asked of the advert stack once a
+    /// frame however many buttons ask, since each question may log in the SDK.
+    /// </summary>
+    public bool RewardedVideoReady()
+    {
+        var frame = Engine.Clock.FrameCount;
+        if (frame != _readyFrame)
+        {
+            _readyFrame = frame;
+            _ready = videos.IsRewardedReady("placement");
+        }
 
+        return _ready;
+    }
+
+    /// <summary>A video's success or a spent ticket: grants the pending reward; with none pending it grants nothing.</summary>
     public void OnVideoSuccess()
     {
-        switch (reward)
+        var granted = reward;
+        reward = string.Empty;
+        rewaredAdsWatching = false;
+        if (granted.Length == 0)
+        {
+            Engine.Log.Info("Video success with no reward pending; nothing is granted.");
+            return;
+        }
+
+        InterstitialAdsManager.Instance?.ResetInterstitialAdTimer();
+        switch (granted)
         {
             case Upgrade.FreeSpeedUpgrade:
             case Upgrade.FreeIncomeUpgrade:
             case Upgrade.FreeSpeedUpgrade + Upgrade.FreeX6Suffix:
             case Upgrade.FreeIncomeUpgrade + Upgrade.FreeX6Suffix:
-                scripts.upgradeManager.FreeUpgrade(reward);
+                scripts.upgradeManager.FreeUpgrade(granted);
                 break;
             case PipeManager.FreeAddPipe:
                 scripts.pipeManager.AddPipe();
@@ -98,23 +131,38 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
 
         scripts.upgradeManager.UpdateUpgradeButtons();
         scripts.upgradeManager.currentStamina = 0f;
-        rewaredAdsWatching = false;
     }
 
-    public void OnVideoFail() => VideoNotWatched();
+    /// <summary>A failed video restarts the interstitial interval; a cancelled one does not.</summary>
+    public void OnVideoFail()
+    {
+        if (VideoNotWatched())
+        {
+            InterstitialAdsManager.Instance?.ResetInterstitialAdTimer();
+        }
+    }
 
     public void OnVideoCancel() => VideoNotWatched();
 
-    // A triple collect's failure gives the gift panel its buttons back and a boost's its button; other offers keep theirs as they are.
-    private void VideoNotWatched()
+    // A triple collect's failure gives the gift panel its buttons back and a boost's its button; other offers keep
+    // theirs as they are. False when nothing was pending (a duplicate or stray callback).
+    private bool VideoNotWatched()
     {
+        var failed = reward;
+        reward = string.Empty;
         rewaredAdsWatching = false;
-        if (reward == MissionManager.X3CollectReward)
+        if (failed.Length == 0)
+        {
+            return false;
+        }
+
+        if (failed == MissionManager.X3CollectReward)
         {
             scripts.missionManager.AdsFail();
         }
 
-        scripts.boostManager.RewardFailed(reward);
+        scripts.boostManager.RewardFailed(failed);
+        return true;
     }
 
     protected override void OnDestroy()

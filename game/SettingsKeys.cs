@@ -61,6 +61,9 @@ public static class SettingsKeys
     public const string FirstAdIsShowed = "First_Ad_Is_Showed";
     public const string FirstTime = "First_Time";
 
+    /// <summary>String: the values of the last good remote fetch as a JSON object of key to value.</summary>
+    public const string RemoteConfigCache = "Remote_Config_Cache";
+
     // Defaults of the keys whose absence means more than zero.
     public const string DefaultMoney = "20";
     public const string DefaultAddPipeCost = "50";

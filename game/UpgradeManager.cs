@@ -16,6 +16,13 @@ public sealed class UpgradeManager : Component
     public const string DEFAULT_UPGRADE_RV_MULTIPLIER_VALUE = "3";
     public const string DEFAULT_UPGRADE_SPECIAL_RV_MULTIPLIER_VALUE = "6";
     public const float SpecialOfferIntervalSeconds = 30f;
+    public const string PipeSpeedKey = "DEFAULT_PIPE_SPEED_VALUE";
+    public const string RvMultiplierKey = "DEFAULT_UPGRADE_RV_MULTIPLIER_VALUE";
+    public const string SpecialRvMultiplierKey = "DEFAULT_UPGRADE_SPECIAL_RV_MULTIPLIER_VALUE";
+    public const int MinPipeSpeedTenths = 1;
+    public const int MaxPipeSpeedTenths = 14;
+    public const int MinRvMultiplier = 1;
+    public const int MaxRvMultiplier = 20;
 
     public ScriptsContainer scripts = null!;
 
@@ -171,6 +178,19 @@ public sealed class UpgradeManager : Component
         DEFAULT_PIPE_SPEED_VALUE = int.Parse(DEFAULT_PIPE_SPEED_VALUE_STRING, CultureInfo.InvariantCulture) / 10f;
         upgradeRVMultiplierValue = int.Parse(DEFAULT_UPGRADE_RV_MULTIPLIER_VALUE, CultureInfo.InvariantCulture);
         upgradeSpecialRVMultiplierValue = int.Parse(DEFAULT_UPGRADE_SPECIAL_RV_MULTIPLIER_VALUE, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The pipe speed (tenths of a second, never slower than a fresh card) and the levels of the free offers, held
+    /// to ranges a typing slip on the server cannot break the economy with.
+    /// </summary>
+    public void GetVariablesFromRemoteConfig()
+    {
+        var remote = RemoteConfigManager.Instance!;
+        DEFAULT_PIPE_SPEED_VALUE = remote.GetINTFromRemoteConfig(PipeSpeedKey, DEFAULT_PIPE_SPEED_VALUE_STRING, MinPipeSpeedTenths, MaxPipeSpeedTenths) / 10f;
+        upgradeRVMultiplierValue = remote.GetINTFromRemoteConfig(RvMultiplierKey, DEFAULT_UPGRADE_RV_MULTIPLIER_VALUE, MinRvMultiplier, MaxRvMultiplier);
+        upgradeSpecialRVMultiplierValue = remote.GetINTFromRemoteConfig(SpecialRvMultiplierKey, DEFAULT_UPGRADE_SPECIAL_RV_MULTIPLIER_VALUE, MinRvMultiplier, MaxRvMultiplier);
+        UpdateUpgradeButtons();
     }
 
     public void Save()

@@ -52,7 +52,13 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     ScriptsContainer scripts;
     try
     {
-        scripts = GameScene.Build(host.Engine, new GameSceneOptions { RemoteConfig = new SdkRemoteConfig(), RewardedVideos = new BrevonRewardedVideos() });
+        scripts = GameScene.Build(host.Engine, new GameSceneOptions
+        {
+            RemoteConfig = new SdkRemoteConfig(),
+            RewardedVideos = new BrevonRewardedVideos(),
+            Interstitials = new BrevonInterstitials(),
+            Analytics = new SdkAnalytics(),
+        });
     }
     catch (GameDataException bad)
     {

@@ -12,6 +12,7 @@ public static partial class GameScene
     private static void BuildShell(UiElement canvas, Palette.UiColors ui)
     {
         BuildCheats(canvas, ui, CheatManager.Instance!);
+        BuildAdCountdown(canvas, ui, InterstitialAdsManager.Instance!);
         BuildConnectionErrorPanel(canvas, ui, InternetConnectionScript.Instance!);
     }
 

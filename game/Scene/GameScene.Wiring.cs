@@ -46,5 +46,6 @@ public static partial class GameScene
         pipes.swellingSpawnPoint = card.Pipes.SwellingPoint;
         pipes.gpuSlot = card.Pipes.Slot;
         scripts.moneyStackManager.coinModels = card.Pipes.Coins;
+        scripts.moneyController.CoinTypeRetired += card.Pipes.Coins.Retire;
     }
 }

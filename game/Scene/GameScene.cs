@@ -41,6 +41,7 @@ public static partial class GameScene
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
+        managers.AddComponent<InterstitialAdsManager>().ads = options?.Interstitials ?? NoInterstitials.Instance;
         managers.AddComponent<RateBoxManager>().scripts = scripts;
         managers.AddComponent<CustomEventManager>().analytics = options?.Analytics;
         managers.AddComponent<RemoteConfigManager>().source = options?.RemoteConfig ?? NoRemoteConfig.Instance;
@@ -98,6 +99,7 @@ public static partial class GameScene
         scripts.ticketManager.Load();
         scripts.missionManager.Load();
         RateBoxManager.Instance!.Load();
+        InterstitialAdsManager.Instance!.Load();
         InternetConnectionScript.Instance!.Load();
         scripts.moneyController.Load();
         scripts.pipeManager.Load();
@@ -110,6 +112,7 @@ public static partial class GameScene
         scripts.overclockManager.BeginGame();
         scripts.gpuManager.BeginGame();
         RewardedAdsManager.Instance!.BeginGame();
+        InterstitialAdsManager.Instance!.BeginGame();
         scripts.pipeManager.BeginGame();
         scripts.upgradeManager.BeginGame();
         scripts.gpuController.BeginGame();

@@ -9,6 +9,9 @@ public sealed class GameSceneOptions
     /// <summary>Source of rewarded videos; none when null, so only tickets grant rewards.</summary>
     public IRewardedVideoSource? RewardedVideos { get; init; }
 
+    /// <summary>Where interstitials are asked for; nowhere when null.</summary>
+    public IInterstitialAds? Interstitials { get; init; }
+
     /// <summary>Receiver of analytics events; none when null, so events are only logged.</summary>
     public IGameAnalytics? Analytics { get; init; }
 

@@ -51,7 +51,19 @@ public sealed class ScriptedPlay : Component
     /// <summary>The bottom banner up, the tray above it, a speed level bought under it.</summary>
     public const string Banner = "banner";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner];
+    /// <summary>Until the interstitial countdown opens.</summary>
+    public const string Countdown = "countdown";
+
+    /// <summary>Until the interstitial that follows its countdown is on screen.</summary>
+    public const string Interstitial = "interstitial";
+
+    /// <summary>The interstitial closed, then free speed levels for a whole rewarded video.</summary>
+    public const string Adverts = "adverts";
+
+    /// <summary>A held drag through the screen corners, the tester panel's unlock.</summary>
+    public const string Corners = "corners";
+
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner, Corners, Countdown, Interstitial, Adverts];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -130,7 +142,11 @@ public sealed class ScriptedPlay : Component
             Rate => ShellSessions.RatingBox(this),
             Rewarded => AdvertSessions.RewardedVideo(this),
             Banner => AdvertSessions.Banner(this),
+            Countdown => InterstitialSessions.Countdown(this),
+            Interstitial => InterstitialSessions.Interstitial(this),
+            Adverts => InterstitialSessions.InterstitialThenFreeVideo(this),
             Cheats => ShellSessions.CheatPanel(this),
+            Corners => CornerDragSession.Play(this),
             Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
             Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
             Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),

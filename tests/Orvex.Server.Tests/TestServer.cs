@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Orvex.Server.Storage;
 
 namespace Orvex.Server.Tests;
 
@@ -91,25 +90,7 @@ internal sealed class TestServer : IAsyncDisposable
     };
 
     /// <summary>Runs a query on the server's own database, to see what it stored.</summary>
-    public async Task<List<object?[]>> RowsAsync(string sql)
-    {
-        await using var connection = await App.OpenDatabaseAsync();
-        await using var command = connection.Command(sql);
-        await using var reader = await command.ExecuteReaderAsync();
-        var rows = new List<object?[]>();
-        while (await reader.ReadAsync())
-        {
-            var row = new object?[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++)
-            {
-                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            }
-
-            rows.Add(row);
-        }
-
-        return rows;
-    }
+    public Task<List<object?[]>> RowsAsync(string sql) => StoredRows.ReadAsync(App, sql);
 
     public async Task<long> CountAsync(string sql) => Convert.ToInt64((await RowsAsync(sql))[0][0]);
 

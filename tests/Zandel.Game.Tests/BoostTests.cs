@@ -118,7 +118,9 @@ public class BoostTests
         boosts.GetFreezeBoostButton();
         Assert.False(boosts.freezeBoostClicked);
 
+        // Readiness is asked once a frame.
         videos.Ready = true;
+        game.Host.RunFrames(1);
         boosts.GetX3IncomeBoostButton();
         videos.Succeed();
         Assert.True(boosts.x3IncomeBoostActive);

@@ -10,7 +10,7 @@ public class CheatTests
     [InlineData("FALSE", false)]
     [InlineData("yes", false)]
     [InlineData("", false)]
-    public void The_cheat_button_shows_exactly_when_the_remote_switch_says_true_and_a_failed_fetch_hides_it(string value, bool shown)
+    public void The_cheat_button_shows_exactly_when_the_remote_switch_says_true_and_a_failed_fetch_keeps_the_last_good_value(string value, bool shown)
     {
         var remote = new ScriptedRemoteConfig();
         using var game = GameFixture.Start(options: new GameSceneOptions { RemoteConfig = remote });
@@ -19,6 +19,19 @@ public class CheatTests
 
         remote.Succeed((CheatManager.RemoteKey, value));
         Assert.Equal(shown, cheats.cheatButton.Active);
+
+        remote.Fail();
+        Assert.Equal(shown, cheats.cheatButton.Active);
+        Assert.Equal(value, cheats.ENABLE_CHEATS);
+    }
+
+    [Fact]
+    public void A_failed_fetch_on_an_install_that_never_had_a_good_one_hides_the_button()
+    {
+        var remote = new ScriptedRemoteConfig();
+        using var game = GameFixture.Start(options: new GameSceneOptions { RemoteConfig = remote });
+        var cheats = CheatManager.Instance!;
+        cheats.ENABLE_CHEATS = "TRUE";
 
         remote.Fail();
         Assert.False(cheats.cheatButton.Active);

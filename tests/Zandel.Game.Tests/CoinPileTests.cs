@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zandel.Platform.Settings;
 
 namespace Zandel.Game.Tests;
 
@@ -104,6 +105,39 @@ public class CoinPileTests
         Assert.InRange(next.Transform.Position.Y, GameScene.DeskTop, GameScene.DeskTop + 0.4f);
         Assert.Equal(0.5f, next.Transform.Position.X, 0.3f);
         Assert.Equal(bodies + 1, game.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void When_the_next_type_takes_over_the_kept_coins_of_the_old_one_go_and_so_do_its_coins_leaving_the_pile_later()
+    {
+        var store = new InMemorySettingsStore();
+        store.SetFloat(SettingsKeys.UpgradeCounterForMoneyType, GameData.Shipped.Coins[1].requiredUpgradeCountForThisCoin - 1);
+        using var game = GameFixture.Start(store);
+        var models = game.Scripts.moneyStackManager.coinModels!;
+        var old = GameData.Shipped.Coins[0];
+        var next = GameData.Shipped.Coins[1];
+        var kept = models.Create(old, new Vector3(0f, 2f, 1.5f), Pipe.CoinPopScale);
+        var onPile = models.Create(old, new Vector3(0.5f, 2f, 1.5f), Pipe.CoinPopScale);
+        var newer = models.Create(next, new Vector3(-0.5f, 2f, 1.5f), Pipe.CoinPopScale);
+        models.Release(kept);
+        models.Release(newer);
+        var bodies = game.Engine.Physics.BodyCount;
+
+        game.Scripts.moneyController.IncreaseUpgradeCount();
+        Assert.Equal(1, game.Scripts.moneyController.currentCoinId);
+        game.Host.RunFor(0.1f);
+
+        Assert.False(kept.IsAlive);
+        Assert.True(onPile.IsAlive);
+        Assert.Equal(bodies - 1, game.Engine.Physics.BodyCount);
+        models.Release(onPile);
+        game.Host.RunFor(0.1f);
+        Assert.False(onPile.IsAlive);
+        Assert.Equal(bodies - 2, game.Engine.Physics.BodyCount);
+
+        // The type that took over keeps its pool.
+        Assert.True(newer.IsAlive && models.IsKept(newer));
+        Assert.Same(newer, models.Create(next, new Vector3(0f, 2f, 1.5f), Pipe.CoinPopScale));
     }
 
     private static List<Platform.Scenes.SceneObject> Drop(GameFixture game, int count)

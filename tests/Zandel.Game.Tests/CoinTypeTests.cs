@@ -40,13 +40,14 @@ public class CoinTypeTests
         Assert.Same(GameData.Shipped.Coins[3], money.currentPhaseMoney);
         Assert.Equal(3, store.GetInt(SettingsKeys.CurrentCoinId));
 
-        store.SetInt(SettingsKeys.CurrentCoinId, 12);
+        var lastId = GameData.Shipped.Coins.Length - 1;
+        store.SetInt(SettingsKeys.CurrentCoinId, lastId);
         using var last = game.Restart();
         var top = last.Scripts.moneyController;
         top.IncreaseUpgradeCount();
-        Assert.Equal(12, top.currentCoinId);
+        Assert.Equal(lastId, top.currentCoinId);
         Assert.Equal(0f, top.upgradeCounter);
-        Assert.All(Enumerable.Range(0, 200), _ => Assert.Same(GameData.Shipped.Coins[12], top.GetMoneyToSpawn()));
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.Same(GameData.Shipped.Coins[lastId], top.GetMoneyToSpawn()));
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class CoinTypeTests
     {
         var coins = GameData.Shipped.Coins;
 
-        Assert.Equal(13, coins.Length);
+        Assert.Equal(20, coins.Length);
         Assert.All(coins.Zip(coins.Skip(1)), pair => Assert.True(pair.Second.defaultIncome > pair.First.defaultIncome));
         Assert.Equal(coins.Length, coins.Select(c => c.color).Distinct().Count());
         Assert.Contains(coins, c => c.type == CoinType.Type.Dollar);

@@ -25,8 +25,8 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(["Speed", "Income"], data.Upgrades.Upgrades.Select(u => u.Name));
         Assert.Equal(1.0499999523162842, data.Upgrades.PriceFactorFor(1));
         Assert.Equal((double)1.35f, data.Upgrades.PriceFactorFor(6));
-        Assert.Equal((double)1.04f, data.Upgrades.PriceFactorFor(400));
-        Assert.Equal(13, data.Coins.Length);
+        Assert.Equal((double)1.014f, data.Upgrades.PriceFactorFor(400));
+        Assert.Equal(20, data.Coins.Length);
         Assert.Equal(12, data.Pipes.MaxLevel);
         Assert.Equal((50d, 200d), (data.Pipes.AddPrice.First, data.Pipes.MergePrice.First));
         Assert.Equal((double)1.7f, data.Pipes.AddPrice.Next(1d, 3));

@@ -5,9 +5,15 @@ internal sealed class ScriptedRemoteConfig : IRemoteConfigSource
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
-    public event Action<IReadOnlyDictionary<string, string>>? RemoteConfigLoadingSucceeded;
+    private Action<IReadOnlyDictionary<string, string>>? _succeeded;
+    private Action? _failed;
 
-    public event Action? RemoteConfigLoadingFailed;
+    public event Action<IReadOnlyDictionary<string, string>>? RemoteConfigLoadingSucceeded { add => _succeeded += value; remove => _succeeded -= value; }
+
+    public event Action? RemoteConfigLoadingFailed { add => _failed += value; remove => _failed -= value; }
+
+    /// <summary>Handlers subscribed to the two events together.</summary>
+    public int Subscribers => (_succeeded?.GetInvocationList().Length ?? 0) + (_failed?.GetInvocationList().Length ?? 0);
 
     public bool IsReady { get; set; } = true;
 
@@ -25,8 +31,17 @@ internal sealed class ScriptedRemoteConfig : IRemoteConfigSource
             _values[key] = value;
         }
 
-        RemoteConfigLoadingSucceeded?.Invoke(_values);
+        _succeeded?.Invoke(_values);
     }
 
-    public void Fail() => RemoteConfigLoadingFailed?.Invoke();
+    /// <summary>A failed fetch; the service forgets nothing, as after a restart it would have nothing.</summary>
+    public void Fail(bool forget = false)
+    {
+        if (forget)
+        {
+            _values.Clear();
+        }
+
+        _failed?.Invoke();
+    }
 }

@@ -13,7 +13,14 @@ internal sealed class ScriptedVideos : IRewardedVideoSource
 
     public List<string> Shown { get; } = [];
 
-    public bool IsRewardedReady(string placement) => Ready;
+    /// <summary>How often readiness was asked.</summary>
+    public int ReadyQuestions { get; private set; }
+
+    public bool IsRewardedReady(string placement)
+    {
+        ReadyQuestions++;
+        return Ready;
+    }
 
     public void ShowRewarded(string placement) => Shown.Add(placement);
 

@@ -8,7 +8,12 @@ internal static class DesktopApp
 {
     public const string XvfbArguments = "-screen 0 1280x1024x24";
 
+    private const int MaxAttempts = 4;
+
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    // Real time on purpose: the wait is for another process, the X server, with no clock of ours to step.
+    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(250);
 
     public static string Path { get; } = typeof(DesktopApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "DesktopApp").Value!;
@@ -30,10 +35,12 @@ internal static class DesktopApp
 
     private static (int ExitCode, string Output) Run(bool window, bool withoutDisplay, string[] arguments)
     {
-        // xvfb-run -a can hand two runs started at once on one machine the same display; the loser cannot open it.
+        // A display can refuse a connection for a moment: xvfb-run -a may hand two runs started at once the same
+        // display, and an X server resets itself when its last client leaves, refusing whoever connects meanwhile.
         var result = RunOnce(window, withoutDisplay, arguments);
-        for (var attempt = 1; attempt < 3 && UsesXvfb(window) && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+        for (var attempt = 1; attempt < MaxAttempts && window && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
         {
+            Thread.Sleep(DisplayRetryPause * attempt);
             result = RunOnce(window, withoutDisplay, arguments);
         }
 

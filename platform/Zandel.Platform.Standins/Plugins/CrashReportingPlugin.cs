@@ -32,6 +32,7 @@ public sealed class CrashReportingPlugin : DesktopPlugin, IDisposable
     private bool _collectionEnabled = true;
     private bool _writeScheduled;
     private bool _installed;
+    private bool _disposed;
 
     public CrashReportingPlugin(Engine engine, TimeProvider time)
         : base(engine, ClassName)
@@ -106,19 +107,42 @@ public sealed class CrashReportingPlugin : DesktopPlugin, IDisposable
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
     }
 
+    /// <summary>
+    /// Stops recording crashes and writes a report still waiting for its plug-in thread now, so no write
+    /// outlives the plug-in (its folder may be gone by then) and no change made before is lost.
+    /// </summary>
     public void Dispose()
     {
+        bool wasInstalled;
         lock (_gate)
         {
-            if (!_installed)
-            {
-                return;
-            }
-
+            wasInstalled = _installed;
             _installed = false;
         }
 
-        AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        if (wasInstalled)
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        }
+
+        lock (_writeGate)
+        {
+            bool pending;
+            lock (_gate)
+            {
+                pending = _writeScheduled && !_disposed;
+            }
+
+            if (pending)
+            {
+                WriteReportFile();
+            }
+
+            lock (_gate)
+            {
+                _disposed = true;
+            }
+        }
     }
 
     public CrashReport Snapshot()
@@ -137,17 +161,30 @@ public sealed class CrashReportingPlugin : DesktopPlugin, IDisposable
         {
             lock (_gate)
             {
-                _writeScheduled = false;
+                if (_disposed)
+                {
+                    return;
+                }
             }
 
-            try
-            {
-                AtomicFile.WriteAllText(ReportPath, Snapshot().ToJson());
-            }
-            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[crash] Could not write {ReportPath}: {failure.Message}");
-            }
+            WriteReportFile();
+        }
+    }
+
+    private void WriteReportFile()
+    {
+        lock (_gate)
+        {
+            _writeScheduled = false;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(ReportPath, Snapshot().ToJson());
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[crash] Could not write {ReportPath}: {failure.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using Vantic.Utility;
 using Zandel.Platform.Native;
 
 namespace Vantic.Native;
@@ -19,5 +20,22 @@ public abstract class ServiceNativeListener<TService> : NativeListener
     {
         get => _service;
         set => _service = value;
+    }
+
+    /// <summary>Continues a callback on the main thread, where it reaches the service if the proxy still has one.</summary>
+    protected void OnMainThread(Action<TService> reach) =>
+        ThreadUtility.ExecuteOnMainThread(() =>
+        {
+            if (Service is { } service)
+            {
+                reach(service);
+            }
+        });
+
+    /// <summary>Warns of a callback this listener does not know; the plug-in is answered with nothing.</summary>
+    protected object? DropUnknown(string method)
+    {
+        Log.WarningFormat("{0} got an unknown callback '{1}'; it is dropped.", GetType().Name, method);
+        return null;
     }
 }

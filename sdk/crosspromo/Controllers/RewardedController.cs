@@ -8,40 +8,15 @@ public sealed class RewardedController(CrossPromoService service) : WebViewAdCon
     public override AdUnit SupportedAdUnit => AdUnit.Rewarded;
 
     /// <summary>An event of the rewarded plug-in, from any thread.</summary>
+    /// <remarks>The rewarded plug-in may also name its hide "OnAdHidden".</remarks>
     public static void HandleAdEvent(string adId, string eventId, string data) => OnMainThread(() =>
-    {
-        if (controller is not { } current)
-        {
-            Log.Error("[CP] Rewarded event received, but the controller is not set!");
-            return;
-        }
-
-        var ad = current.Find<Rewarded>(adId);
-        switch (eventId)
-        {
-            case "shown" when ad is null:
-                Log.Warning("Received an 'executed' event for rewarded which is no longer available.");
-                break;
-            case "shown":
-                ad.OnAdExecuted(Flag(data));
-                break;
-            case "click" when ad is null:
-                Log.Warning("Received a 'clicked' event for rewarded which is no longer available.");
-                break;
-            case "click":
-                _ = ad.Click();
-                break;
-            case "hidden" or "OnAdHidden" when ad is null:
-                Log.Warning("Received a 'hidden' event for rewarded which is no longer available.");
-                break;
-            case "hidden" or "OnAdHidden":
-                ad.HideWithResult(Flag(data));
-                break;
-            default:
-                Log.Error("[CP] Unrecognized ad event " + eventId + " for rewarded with id " + adId + " and data: " + data);
-                break;
-        }
-    });
+        ApplyFullScreenEvent<Rewarded>(
+            controller,
+            "rewarded",
+            adId,
+            eventId == "OnAdHidden" ? "hidden" : eventId,
+            data,
+            static (ad, data) => ad.HideWithResult(Flag(data))));
 
     internal override void RouteEvent(string adId, string eventId, string data) => HandleAdEvent(adId, eventId, data);
 

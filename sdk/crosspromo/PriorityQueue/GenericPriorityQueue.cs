@@ -301,19 +301,9 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, index);
-        while (true)
+        int childIndex;
+        while ((childIndex = MoreUrgentChild(ref heap, index, count, order)) != 0)
         {
-            var childIndex = index << 1;
-            if (childIndex > count)
-            {
-                break;
-            }
-
-            if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
-            {
-                childIndex++;
-            }
-
             ref var child = ref Unsafe.Add(ref heap, childIndex);
             if (!order.Precedes(ref child, ref moving))
             {
@@ -341,19 +331,9 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, 1);
         var index = 1;
-        while (true)
+        int childIndex;
+        while ((childIndex = MoreUrgentChild(ref heap, index, count, order)) != 0)
         {
-            var childIndex = index << 1;
-            if (childIndex > count)
-            {
-                break;
-            }
-
-            if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
-            {
-                childIndex++;
-            }
-
             ref var child = ref Unsafe.Add(ref heap, childIndex);
             Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
             Unsafe.Add(ref heap, index) = child;
@@ -362,5 +342,24 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
 
         Unsafe.Add(ref heap, index) = moving;
         CascadeUp(index, order);
+    }
+
+    // The child of the slot that comes first, or 0 when the slot has none.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MoreUrgentChild<TOrder>(ref HeapEntry<TPriority> heap, int index, int count, TOrder order)
+        where TOrder : struct, IPriorityOrder<TPriority>
+    {
+        var childIndex = index << 1;
+        if (childIndex > count)
+        {
+            return 0;
+        }
+
+        if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
+        {
+            childIndex++;
+        }
+
+        return childIndex;
     }
 }

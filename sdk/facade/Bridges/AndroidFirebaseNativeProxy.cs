@@ -1,6 +1,5 @@
 using Vantic;
 using Vantic.Native;
-using Vantic.Utility;
 
 namespace BrevonSdk.Bridges;
 
@@ -21,8 +20,7 @@ internal sealed class AndroidFirebaseNativeProxy : ServiceNativeListener<Android
     {
         if (method != "AppInstanceIdReceived")
         {
-            Log.WarningFormat("{0} got an unknown callback '{1}'; it is dropped.", nameof(AndroidFirebaseNativeProxy), method);
-            return null;
+            return DropUnknown(method);
         }
 
         if (args is not [string { Length: > 0 } id])
@@ -31,13 +29,7 @@ internal sealed class AndroidFirebaseNativeProxy : ServiceNativeListener<Android
             return null;
         }
 
-        ThreadUtility.ExecuteOnMainThread(() =>
-        {
-            if (Service is { } service)
-            {
-                service.AppInstanceId = id;
-            }
-        });
+        OnMainThread(service => service.AppInstanceId = id);
         return null;
     }
 }

@@ -1,6 +1,4 @@
-using Vantic;
 using Vantic.Native;
-using Vantic.Utility;
 
 namespace BrevonSdk.RemoteConfig;
 
@@ -28,17 +26,10 @@ internal sealed class AndroidFirebaseRemoteConfigNativeProxy : ServiceNativeList
         };
         if (handle is null)
         {
-            Log.WarningFormat("{0} got an unknown callback '{1}'; it is dropped.", nameof(AndroidFirebaseRemoteConfigNativeProxy), method);
-            return null;
+            return DropUnknown(method);
         }
 
-        ThreadUtility.ExecuteOnMainThread(() =>
-        {
-            if (Service is { } service)
-            {
-                handle(service);
-            }
-        });
+        OnMainThread(handle);
         return null;
     }
 }

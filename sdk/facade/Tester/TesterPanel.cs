@@ -65,7 +65,7 @@ public sealed class TesterPanel
             Alpha = 0.92f,
             Roundness = 0.18f,
         });
-        button.Add(new UiText("Label", label) { Size = button.Size - new Vector2(16f, 16f), FontSize = 34f, Wrap = true, Color = Color.White });
+        button.Add(new UiText("Label", label) { Size = button.Size - new Vector2(16f, 16f), FontSize = 28f, Wrap = true, Color = Color.White });
         button.Clicked += () =>
         {
             _engine.Log.Info("TesterGUI :: " + label);

@@ -43,9 +43,7 @@ public sealed class AdStackEndToEndTests
             Brevon.VideoSuccessEvent += () => heard.Add("success");
             Brevon.VideoCancelEvent += () => heard.Add("cancel");
             Brevon.VideoFailEvent += () => heard.Add("fail");
-            Brevon.StartBrevon();
-            Play(run, () => attribution.IsStarted, 10);
-            attribution.DeliverConversion("""{ "af_status": "Organic" }""");
+            StartAds(run, attribution);
             Play(run, () => Brevon.IsRewardedReady(Placement, false), 20);
 
             Brevon.ShowRewarded(Placement);
@@ -97,9 +95,7 @@ public sealed class AdStackEndToEndTests
         {
             Brevon.UseVendors(new BrevonVendors { Mediation = simulator, Attribution = attribution });
             Brevon.InterstitialFailEvent += () => failures++;
-            Brevon.StartBrevon();
-            Play(run, () => attribution.IsStarted, 10);
-            attribution.DeliverConversion("""{ "af_status": "Organic" }""");
+            StartAds(run, attribution);
             Play(run, () => Brevon.IsInterstitialReady("level_end"), 20);
             Brevon.ShowBanner();
             Play(run, () => simulator.BannerView is { IsVisible: true }, 2);
@@ -117,6 +113,14 @@ public sealed class AdStackEndToEndTests
         {
             Brevon.Reset();
         }
+    }
+
+    /// <summary>Starts the facade and lets its ad start happen: the attribution answers as soon as it is asked.</summary>
+    private static void StartAds(SdkRun run, ScriptedAttributionSdk attribution)
+    {
+        Brevon.StartBrevon();
+        Play(run, () => attribution.IsStarted, 10);
+        attribution.DeliverConversion("""{ "af_status": "Organic" }""");
     }
 
     private static double StoredLifetimeRevenue(ISettingsStore settings) =>

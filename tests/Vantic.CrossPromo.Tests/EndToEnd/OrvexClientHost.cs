@@ -82,8 +82,7 @@ internal sealed class OrvexClientHost : IDisposable
         }
     }
 
-    public bool Logged(LogLevel level, string fragment) =>
-        Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -62,28 +61,7 @@ internal sealed class OrvexServers : IAsyncDisposable
     }
 
     /// <summary>What the server stored; synchronous, so a test driving a device stays on the device's main thread.</summary>
-    public List<object?[]> Rows(string sql) => RowsAsync(sql).GetAwaiter().GetResult();
-
-    private async Task<List<object?[]>> RowsAsync(string sql)
-    {
-        await using var db = await _instances[0].OpenDatabaseAsync();
-        await using var command = db.CreateCommand();
-        command.CommandText = sql;
-        await using DbDataReader reader = await command.ExecuteReaderAsync();
-        var rows = new List<object?[]>();
-        while (await reader.ReadAsync())
-        {
-            var row = new object?[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++)
-            {
-                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            }
-
-            rows.Add(row);
-        }
-
-        return rows;
-    }
+    public List<object?[]> Rows(string sql) => StoredRows.ReadAsync(_instances[0], sql).GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -51,27 +51,29 @@ public sealed class ContentServer : IAsyncDisposable
         {
         }
 
+        // A request stops counting as open once it is let go, before its answer is written: the client may
+        // read the whole answer and ask for its next file before this handler returns.
         try
         {
             if (Hold)
             {
                 await _gate.WaitAsync(Eventually.Deadline);
             }
-
-            if (Missing.Contains(context.Request.Path.Value ?? string.Empty))
-            {
-                context.Response.StatusCode = 404;
-                return;
-            }
-
-            var body = System.Text.Encoding.UTF8.GetBytes("file " + context.Request.Path);
-            context.Response.ContentType = "application/octet-stream";
-            context.Response.ContentLength = body.Length;
-            await context.Response.Body.WriteAsync(body);
         }
         finally
         {
             Interlocked.Decrement(ref _open);
         }
+
+        if (Missing.Contains(context.Request.Path.Value ?? string.Empty))
+        {
+            context.Response.StatusCode = 404;
+            return;
+        }
+
+        var body = System.Text.Encoding.UTF8.GetBytes("file " + context.Request.Path);
+        context.Response.ContentType = "application/octet-stream";
+        context.Response.ContentLength = body.Length;
+        await context.Response.Body.WriteAsync(body);
     }
 }

@@ -59,8 +59,7 @@ public sealed class CrossPromoHost : IDisposable
     public static string Node(string extra = "") =>
         $$"""{ "waterfallsSource": "{{FakeWaterfallsSource.TypeName}}"{{(extra.Length > 0 ? ", " + extra : string.Empty)}} }""";
 
-    public bool Logged(LogLevel level, string fragment) =>
-        Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
     public int Count(LogLevel level, string fragment) =>
         Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));

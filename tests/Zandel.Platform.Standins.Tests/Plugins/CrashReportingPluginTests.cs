@@ -79,6 +79,23 @@ public class CrashReportingPluginTests
         Assert.False(crash.IsInstalled);
     }
 
+    [Fact]
+    public void Disposing_writes_a_waiting_report_at_once_and_no_write_comes_after()
+    {
+        using var folder = new TempFolder();
+        using var kit = PluginHost.Start(folder.Path);
+        var crash = kit.Plugins.CrashReporting;
+
+        kit.Bridge.CallStatic(ClassName, "setCustomKey", "gpu", 5);
+        kit.Plugins.Dispose();
+
+        var written = File.GetLastWriteTimeUtc(crash.ReportPath);
+        Assert.Equal(5, JsonDocument.Parse(File.ReadAllText(crash.ReportPath)).RootElement.GetProperty("customKeys").GetProperty("gpu").GetInt32());
+        kit.Bridge.CallStatic(ClassName, "setCustomKey", "gpu", 6);
+        crash.WriteReport();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(crash.ReportPath));
+    }
+
     private static string? ReadReport(string path)
     {
         try
