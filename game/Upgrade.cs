@@ -57,10 +57,10 @@ public sealed class Upgrade
     public required UiImage freeX6PanelCounterImage;
 
     private Action? _hideX6Panel;
+    private Action? _specialOfferRanOut;
 
     // Where the button was last sent; none at first, so the first request always moves it.
     private float _buttonTargetY = float.NaN;
-    private Action? _specialOfferRanOut;
 
     private ScriptsContainer Scripts => manager.scripts;
 
