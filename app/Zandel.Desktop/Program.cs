@@ -46,8 +46,6 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
     host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
-    var sdkStart = SdkStartTime.Measure();
-    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -65,6 +63,11 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
         Console.Error.WriteLine(bad.Message);
         return 1;
     }
+
+    // The scene is built first, so the SDK's first frame, where the plug-ins' answers land, follows its start
+    // at once; the scene's components still start on that frame, after the SDK.
+    var sdkStart = SdkStartTime.Measure();
+    VanticStartup.Run(host.Engine, SdkServices.Registry(launch.Orvex), isDevelopmentBuild: launch.SdkLog);
 
     using var feed = new InspectorFeed(host.Engine.Folders.DataPath, host.Engine.Log.Warning);
     var inspectorObject = host.Engine.Scene.CreateObject("SdkInspector");
