@@ -6,8 +6,16 @@ namespace Zandel.Game;
 /// <summary>Turns amounts into the short texts shown everywhere: $7.5, $999.0, $1.2K, $15.0K, $1.9M.</summary>
 public sealed class MoneyTextConverter : Component
 {
+    // Long enough for the largest double written out in full, its sign, a point, a digit and a suffix.
+    private const int MaxChars = 400;
+
     /// <summary>Magnitude suffixes: D[k] is shown for amounts of 3k + 4 to 3k + 6 digits.</summary>
     public string[] D = [];
+
+    // The texts given out lately: balances and prices are shown every time money arrives and mostly read the
+    // same as before ($1.2K for many arrivals), so the text is built on the stack and only a new one becomes a string.
+    private readonly string[] _recent = new string[16];
+    private int _next;
 
     public string ConvertMoneyToString(double value)
     {
@@ -16,11 +24,20 @@ public sealed class MoneyTextConverter : Component
             value = 0d;
         }
 
-        var s = Math.Round(value, MidpointRounding.AwayFromZero).ToString("F0", CultureInfo.InvariantCulture);
-        var n = s.Length;
+        Span<char> text = stackalloc char[MaxChars + 8];
+        return Remembered(text[..Write(value, text)]);
+    }
+
+    private int Write(double value, Span<char> text)
+    {
+        var rounded = Math.Round(value, MidpointRounding.AwayFromZero);
+        Span<char> s = stackalloc char[MaxChars];
+        rounded.TryFormat(s, out var n, "F0", CultureInfo.InvariantCulture);
+        text[0] = '$';
         if (n < 4 || D.Length == 0)
         {
-            return "$" + (n < 4 ? value : Math.Round(value, MidpointRounding.AwayFromZero)).ToString("F1", CultureInfo.InvariantCulture);
+            (n < 4 ? value : rounded).TryFormat(text[1..], out var written, "F1", CultureInfo.InvariantCulture);
+            return written + 1;
         }
 
         var k = n % 3 == 0 ? 3 : n % 3;
@@ -32,6 +49,26 @@ public sealed class MoneyTextConverter : Component
             k = n - (3 * (index + 1));
         }
 
-        return "$" + s[..k] + "." + s[k] + D[index];
+        s[..k].CopyTo(text[1..]);
+        text[k + 1] = '.';
+        text[k + 2] = s[k];
+        D[index].CopyTo(text[(k + 3)..]);
+        return k + 3 + D[index].Length;
+    }
+
+    private string Remembered(ReadOnlySpan<char> text)
+    {
+        foreach (var known in _recent)
+        {
+            if (known is not null && text.SequenceEqual(known))
+            {
+                return known;
+            }
+        }
+
+        var made = new string(text);
+        _recent[_next] = made;
+        _next = (_next + 1) % _recent.Length;
+        return made;
     }
 }

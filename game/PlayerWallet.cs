@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
@@ -16,7 +17,13 @@ public sealed class PlayerWallet : Component
     /// <summary>The panel around the balance; it pulses when money arrives.</summary>
     public UiElement moneyPanel = null!;
 
-    private Action? _pulseBack;
+    private const float PulseScale = 1.1f;
+    private const float PulseUpSeconds = 0.15f;
+    private const float PulseBackSeconds = 0.1f;
+
+    // Money arrives with every coin, so the pulse is played here rather than by new tweens each time.
+    private float _pulseAge = -1f;
+    private float _pulseFrom = 1f;
 
     public void Load()
     {
@@ -59,10 +66,30 @@ public sealed class PlayerWallet : Component
 
     private void ShowBalance() => moneyText.Text = scripts.moneyTextConverter.ConvertMoneyToString(money);
 
+    /// <summary>Up to 1.1 times its size over 0.15 s from wherever it is, then back over 0.1 s.</summary>
     private void Pulse()
     {
-        _pulseBack ??= () => Engine.Tweens.Scale(moneyPanel, Vector2.One, 0.1f);
-        Engine.Tweens.Kill(moneyPanel);
-        Engine.Tweens.Scale(moneyPanel, 1.1f, 0.15f).OnComplete(_pulseBack);
+        _pulseFrom = moneyPanel.Scale.X;
+        _pulseAge = 0f;
     }
+
+    protected override void Update()
+    {
+        if (_pulseAge < 0f)
+        {
+            return;
+        }
+
+        _pulseAge += Engine.Clock.DeltaTime;
+        var scale = _pulseAge < PulseUpSeconds
+            ? Lerp(_pulseFrom, PulseScale, _pulseAge / PulseUpSeconds)
+            : Lerp(PulseScale, 1f, Math.Min((_pulseAge - PulseUpSeconds) / PulseBackSeconds, 1f));
+        moneyPanel.Scale = new Vector2(scale);
+        if (_pulseAge >= PulseUpSeconds + PulseBackSeconds)
+        {
+            _pulseAge = -1f;
+        }
+    }
+
+    private static float Lerp(float from, float to, float t) => from + ((to - from) * Easing.Apply(Ease.OutQuad, t));
 }

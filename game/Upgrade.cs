@@ -59,6 +59,9 @@ public sealed class Upgrade
     private Action? _hideX6Panel;
     private Action? _specialOfferRanOut;
 
+    // Where the button was last sent; none at first, so the first request always moves it.
+    private float _buttonTargetY = float.NaN;
+
     private ScriptsContainer Scripts => manager.scripts;
 
     private TweenEngine Tweens => manager.Engine.Tweens;
@@ -121,19 +124,28 @@ public sealed class Upgrade
         freePanel.Active = true;
         freePanelMultipierText.Text = "Free X" + manager.upgradeRVMultiplierValue;
         freePanelTicketIcon.Active = Scripts.ticketManager.currentTicket > 0;
-        if (buttonToBeMoveUpOnFreePanel is not null)
-        {
-            Tweens.Move(buttonToBeMoveUpOnFreePanel, buttonToBeMoveUpOnFreePanel.Position with { Y = -75f }, 0.3f);
-        }
+        LiftButton(-75f);
     }
 
     public void DisableFreeUpgrade(bool moveButton)
     {
         freePanel.Active = false;
-        if (buttonToBeMoveUpOnFreePanel is not null && moveButton)
+        if (moveButton)
         {
-            Tweens.Move(buttonToBeMoveUpOnFreePanel, buttonToBeMoveUpOnFreePanel.Position with { Y = 0f }, 0.3f);
+            LiftButton(0f);
         }
+    }
+
+    // The buttons are refreshed whenever money arrives; a move starts only when the button is to go elsewhere.
+    private void LiftButton(float y)
+    {
+        if (buttonToBeMoveUpOnFreePanel is null || y == _buttonTargetY)
+        {
+            return;
+        }
+
+        _buttonTargetY = y;
+        Tweens.Move(buttonToBeMoveUpOnFreePanel, buttonToBeMoveUpOnFreePanel.Position with { Y = y }, 0.3f);
     }
 
     /// <summary>Opens the special offer: six levels for a video, for a few seconds.</summary>
