@@ -80,8 +80,11 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    public bool Contains(LogLevel level, string fragment) =>
-        Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(LogLevel level, string fragment) => Count(level, fragment) > 0;
+
+    /// <summary>How many captured lines of <paramref name="level"/> hold <paramref name="fragment"/>.</summary>
+    public int Count(LogLevel level, string fragment) =>
+        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose() => _log.MessageLogged -= OnMessage;
 

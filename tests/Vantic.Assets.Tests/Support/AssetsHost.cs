@@ -52,8 +52,7 @@ public sealed class AssetsHost : IDisposable
 
     public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
-    public int Count(LogLevel level, string fragment) =>
-        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public int Count(LogLevel level, string fragment) => _capture.Count(level, fragment);
 
     public string Persistent(params string[] parts) => Path.Combine([DataPath, .. parts]);
 

@@ -28,8 +28,7 @@ public sealed class SdkHost : IDisposable
 
     public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
-    public int Count(LogLevel level, string fragment) =>
-        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public int Count(LogLevel level, string fragment) => _capture.Count(level, fragment);
 
     /// <summary>Runs the start-up sequence with <paramref name="registry"/> and the given configuration (the shipped one when null).</summary>
     public void Start(ServiceRegistry registry, string? configuration = null)

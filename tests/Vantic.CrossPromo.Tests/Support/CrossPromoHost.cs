@@ -61,8 +61,7 @@ public sealed class CrossPromoHost : IDisposable
 
     public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
-    public int Count(LogLevel level, string fragment) =>
-        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public int Count(LogLevel level, string fragment) => _capture.Count(level, fragment);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; the main-thread queue delivers downloads and answers in them.</summary>
     public void RunUntil(Func<bool> condition, string? what = null) => Eventually.Until(condition, () => Host.RunFrames(1), what);

@@ -55,8 +55,7 @@ public sealed class PrivacySdk : IDisposable
 
     public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
-    public int Count(LogLevel level, string fragment) =>
-        Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public int Count(LogLevel level, string fragment) => _capture.Count(level, fragment);
 
     /// <summary>Starts the SDK with the given configuration text; the shipped one when null.</summary>
     public PrivacySdk Start(string? configuration = null) =>
