@@ -60,9 +60,6 @@ public sealed class GameClock
         return _pauseHolders.Remove(holder);
     }
 
-    /// <summary>Whether <paramref name="holder"/> holds the pause now.</summary>
-    public bool HoldsPause(object holder) => holder is not null && _pauseHolders.Contains(holder);
-
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
