@@ -20,7 +20,7 @@ public sealed class AssetsDownloadConcurrencyTests
         for (var released = 0; released < 50; released++)
         {
             var expected = Math.Min(3, 50 - released);
-            host.RunUntil(() => server.Open == expected, $"{expected} downloads open after {released} finished");
+            host.RunUntil(() => server.LetGo == released && server.Open == expected, $"{expected} downloads open after {released} finished");
             host.Host.RunFrames(3);
             Assert.InRange(server.Open, 1, 3);
             Assert.InRange(host.Service.AssetsDownloadManager.ActiveDownloads, 1, 3);

@@ -11,6 +11,7 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly SemaphoreSlim _gate = new(0);
     private int _open;
     private int _maxOpen;
+    private int _letGo;
 
     private ContentServer(LoopbackServer server) => Server = server;
 
@@ -23,6 +24,12 @@ public sealed class ContentServer : IAsyncDisposable
     public int Open => Volatile.Read(ref _open);
 
     public int MaxOpen => Volatile.Read(ref _maxOpen);
+
+    /// <summary>
+    /// Requests that have passed the hold. <see cref="Release"/> only hands out a pass; a test that counts
+    /// <see cref="Open"/> right after it must first wait for the pass to be taken, or it sees the old count.
+    /// </summary>
+    public int LetGo => Volatile.Read(ref _letGo);
 
     /// <summary>Paths that answer 404 instead of a file.</summary>
     public HashSet<string> Missing { get; } = [];
@@ -63,6 +70,7 @@ public sealed class ContentServer : IAsyncDisposable
         finally
         {
             Interlocked.Decrement(ref _open);
+            Interlocked.Increment(ref _letGo);
         }
 
         if (Missing.Contains(context.Request.Path.Value ?? string.Empty))
