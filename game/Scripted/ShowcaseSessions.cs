@@ -59,7 +59,9 @@ internal static class ShowcaseSessions
         yield return Wait.For(play.Press(cards.newGpuButton));
         yield return Wait.Until(() => cards.rgbPanel.Active && cards.rgbPanel.Scale.X >= 1f);
         yield return Wait.For(play.Press(cards.rgbGetButton));
-        yield return Wait.ForSeconds(0.6f);
+
+        // The spent ticket's counter slides back out at the screen's edge first.
+        yield return Wait.Until(() => !scripts.ticketManager.ticketPanel.Active);
         play.HoldCard();
         yield return Wait.ForSeconds(2f);
     }
