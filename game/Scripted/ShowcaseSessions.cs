@@ -92,6 +92,32 @@ internal static class ShowcaseSessions
         yield return Wait.ForSeconds(3f);
     }
 
+    /// <summary>
+    /// A start with tickets in hand: two pipes and the upgrades bought with the money there is, so that every button
+    /// of the row, the merge that the three pipes allow and both boosts offer themselves free, under the hint.
+    /// </summary>
+    public static IEnumerator<Wait> Offers(ScriptedPlay play)
+    {
+        var scripts = play.Scripts;
+        scripts.ticketManager.AdTicket(2);
+        scripts.playerWallet.AddMoney(OffersHeadStart);
+        yield return Wait.ForSeconds(0.5f);
+        yield return Wait.For(PipeMinute.BuyPipes(play));
+        foreach (var upgrade in scripts.upgradeManager.upgrades)
+        {
+            yield return Wait.For(play.Press(upgrade.button));
+        }
+
+        scripts.boostManager.OpenBoostButtonsForFirstTime();
+        yield return Wait.Until(() => scripts.boostManager.boostButtons.All(b => b.Scale.X >= 1f));
+
+        // Past the pop's overshoot.
+        yield return Wait.ForSeconds(0.4f);
+    }
+
+    // With the 20 a start gives: the first two pipes (50 and 100) and one level of each upgrade (7).
+    private const double OffersHeadStart = 150d;
+
     private static void JumpTo(ScriptedPlay play, int card)
     {
         var scripts = play.Scripts;

@@ -98,11 +98,12 @@ public sealed class LayoutTests
         switch (moment)
         {
             case "free offers under the hint":
-                // A returning player's start: boosts introduced, nothing affordable, tickets for every offer, a merge waiting.
-                OffersEverywhere(game);
-                boosts.OpenBoostButtonsForFirstTime();
-                game.Host.RunFor(6f);
+                var offers = ScriptedPlay.Attach(scripts, ScriptedPlay.Offers);
+                game.RunUntil(() => offers.Finished);
                 Assert.True(scripts.gpuController.tutorial!.Active);
+                Assert.All(scripts.upgradeManager.upgrades, u => Assert.True(u.freePanel.Active, $"{u.upgradeName} offers nothing free."));
+                Assert.True(scripts.pipeManager.addPipeFreePanel.Active && scripts.pipeManager.mergePipesFreePanel.Active);
+                Assert.True(scripts.boostManager.firstFreezeHandAnimation!.Active);
                 Assert.True(scripts.pipeManager.mergePipesButtonParentForMove.Position.Y < 0f, "The merge button is not lifted over the free pipe.");
                 break;
             case "card held hot":
