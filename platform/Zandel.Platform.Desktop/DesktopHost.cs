@@ -183,11 +183,17 @@ public sealed class DesktopHost : GameHost
     // Grows the window when the side column shows and shrinks it when it hides, keeping the window on its monitor.
     private void FitWindowToColumn()
     {
+        var columnUnits = ColumnUnits;
+        if (!_columnWindow.Changes(columnUnits))
+        {
+            return;
+        }
+
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var height = Raylib.GetScreenHeight();
         var sizeFixed = Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen();
-        if (_columnWindow.Update(ColumnUnits, Raylib.GetScreenWidth(), height, monitorWidth, sizeFixed) is not { } width)
+        if (_columnWindow.Update(columnUnits, Raylib.GetScreenWidth(), height, monitorWidth, sizeFixed) is not { } width)
         {
             return;
         }

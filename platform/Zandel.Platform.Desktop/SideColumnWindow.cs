@@ -23,6 +23,9 @@ internal sealed class SideColumnWindow
         return Math.Min(Math.Max(windowWidth, needed), most);
     }
 
+    /// <summary>Whether a column of <paramref name="columnUnits"/> (0 while it hides) differs from the one last seen, so the window may need a new size.</summary>
+    public bool Changes(float columnUnits) => columnUnits != _shownUnits;
+
     /// <summary>
     /// Called every frame with the column's present width in canvas units (0 while it hides) and the window's state;
     /// the width the window should take now, or null to leave it as it is.

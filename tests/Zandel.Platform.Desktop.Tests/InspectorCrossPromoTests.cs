@@ -1,11 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
-using Vantic.Assets;
+using Vantic;
 using Vantic.Config;
 using Vantic.CrossPromo;
 using Vantic.CrossPromo.Orvex;
-using Vantic.Initialization;
-using Vantic.Privacy;
+using Vantic.Utility;
 using Zandel.Desktop.Inspector;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
@@ -14,37 +13,42 @@ using Zandel.Platform.Standins.Plugins;
 
 namespace Zandel.Platform.Desktop.Tests;
 
-/// <summary>The cross-promotion units' rows, from the real service started through the SDK's start-up, fed by a waterfall source the test drives.</summary>
+/// <summary>The cross-promotion units' rows, from the real service fed by a waterfall source the test drives.</summary>
 [Collection(GameSceneCollection.Name)]
 public sealed class InspectorCrossPromoTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zandel-inspector-cp-" + Guid.NewGuid().ToString("N"));
     private readonly DrivenSource _source = new();
     private readonly HeadlessHost _host;
+    private readonly CrossPromoService _service;
     private readonly DesktopPlugins _plugins;
     private readonly InspectorFeed _feed;
     private readonly SdkInspector _inspector;
 
     public InspectorCrossPromoTests()
     {
-        ConfigTools.ResetConfigCache();
         _host = HeadlessHost.Create(AppFolders.Under(_root), new InMemorySettingsStore());
         _plugins = DesktopPlugins.RegisterAll(_host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
-        var crossPromo = CrossPromoRegistry.WithBuiltIns().AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, _ => _source);
-        var services = ServiceRegistry.WithCoreServices().AddAssetsServices().AddPrivacyServices().AddCrossPromoServices(crossPromo);
-        Vantic.VanticStartup.Run(_host.Engine, services);
+
+        // The core runs once per process and another test of it starts it; the service stands on its own here.
+        VanticPlatform.Attach(_host.Engine);
+        ThreadUtility.SetMainThreadId();
+        ConfigTools.ResetConfigCache();
+        _service = new CrossPromoService(CrossPromoRegistry.WithBuiltIns().AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, _ => _source));
+        _service.Initialize();
         _feed = new InspectorFeed(_host.Engine.Folders.DataPath, _host.Engine.Log.Warning);
         _inspector = _host.Engine.Scene.CreateObject("SdkInspector").AddComponent(new SdkInspector
         {
             Feed = _feed,
+            CrossPromo = _service,
             CrossPromoUnits = new CrossPromoUnits { BannerView = _plugins.WebViewBanner, InterstitialView = _plugins.WebViewInterstitial, RewardedView = _plugins.WebViewRewarded },
         });
-        RunUntil(() => _source.IsInitialized && Core.GetService<CrossPromoService>() is { IsInitialized: true });
     }
 
     [Fact]
-    public void Each_cross_promotion_unit_shows_whether_its_adverts_came_and_how_many_are_queued_and_in_use()
+    public void Each_cross_promotion_unit_shows_whether_its_adverts_came_and_how_many_are_queued_and_in_use_until_the_service_stops()
     {
+        Assert.True(_service.IsInitialized && _source.IsInitialized);
         _host.RunFrames(1);
         Assert.Contains("CP BANNER 'default': waiting for the server's adverts", _inspector.UnitStates());
 
@@ -61,11 +65,14 @@ public sealed class InspectorCrossPromoTests : IDisposable
         Assert.Contains("CP REWARDED 'default': waiting for the server's adverts", units);
         Assert.Contains("CP BANNER 'default': 2 adverts queued, 0 in use", _inspector.Panel.Texts[3]);
         Assert.Contains("\"title\":\"CP BANNER 'default' 2 adverts queued, 0 in use\"", File.ReadAllText(_feed.Path));
+
+        _service.Deinitialize();
+        Assert.Equal(["cross-promotion: the service is not started"], _inspector.UnitStates());
     }
 
     public void Dispose()
     {
-        Core.ShutDown();
+        _service.Deinitialize();
         ConfigTools.ResetConfigCache();
         _feed.Dispose();
         _plugins.Dispose();
@@ -96,17 +103,6 @@ public sealed class InspectorCrossPromoTests : IDisposable
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return $"http://127.0.0.1:{port}";
-    }
-
-    // The core starts on the main thread's frames; its asynchronous services finish on other threads.
-    private void RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The cross-promotion service never started.");
-            _host.RunFrames(1);
-        }
     }
 
     private sealed class DrivenSource : IWaterfallsSource

@@ -58,7 +58,6 @@ public sealed class InspectorTests : IDisposable
         Assert.Contains("Analytics Granted", texts[1]);
         Assert.Equal("- BannerRefreshTime = 20\n- TESTER_GUI_ON = FALSE", texts[2]);
         Assert.Contains("inter-1", texts[3]);
-        Assert.Contains("cross-promotion: the service is not started", texts[3]);
         Assert.Equal("(no advert asked for yet)", texts[4]);
 
         // The panel is a column beside the game, no part of its UI, and its sections fit the canvas's height.

@@ -63,9 +63,7 @@ public class LetterboxTests
     public void With_the_column_open_the_game_keeps_the_pointer_and_the_column_takes_none()
     {
         using var host = HeadlessHost.Create();
-        var button = host.Engine.Ui.Add(new UiButton("Play") { Position = new Vector2(300f, 700f), Size = new Vector2(200f, 100f) });
-        var clicks = 0;
-        button.Clicked += () => clicks++;
+        var clicks = PlayButton(host);
         var box = Letterbox.Fit(1020, 960, 960f);
 
         // A window of 540 + 480 pixels: the game's pixels map as in a 540-pixel window without the column.
@@ -73,11 +71,11 @@ public class LetterboxTests
 
         // The button spans canvas x 740..940, y 1610..1710: window x 370..470, y 805..855; the column starts at x 540.
         host.Tap(box.WindowToCanvas(new Vector2(420f, 830f)));
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
         var inColumn = box.WindowToCanvas(new Vector2(800f, 830f));
         Assert.True(inColumn.X > UiCanvas.Width);
         host.Tap(inColumn);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
         Assert.Null(host.Engine.Ui.HitTest(inColumn));
     }
 
@@ -95,15 +93,22 @@ public class LetterboxTests
     public void A_click_on_a_button_in_a_letterboxed_window_reaches_it()
     {
         using var host = HeadlessHost.Create();
-        var button = host.Engine.Ui.Add(new UiButton("Play") { Position = new Vector2(300f, 700f), Size = new Vector2(200f, 100f) });
-        var clicks = 0;
-        button.Clicked += () => clicks++;
+        var clicks = PlayButton(host);
         var box = Letterbox.Fit(1280, 960);
 
         // The button spans canvas x 740..940, y 1610..1710: window x 740..840, y 805..855.
         host.Tap(box.WindowToCanvas(new Vector2(850f, 830f)));
         host.Tap(box.WindowToCanvas(new Vector2(790f, 830f)));
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
+    }
+
+    // A button spanning canvas x 740..940, y 1610..1710; the count of its clicks.
+    private static Func<int> PlayButton(HeadlessHost host)
+    {
+        var button = host.Engine.Ui.Add(new UiButton("Play") { Position = new Vector2(300f, 700f), Size = new Vector2(200f, 100f) });
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        return () => clicks;
     }
 }

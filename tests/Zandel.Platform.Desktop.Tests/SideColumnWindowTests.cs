@@ -19,7 +19,10 @@ public class SideColumnWindowTests
         var window = new SideColumnWindow();
 
         Assert.Null(window.Update(0f, 540, 960, 1280, sizeFixed: false));
+        Assert.False(window.Changes(0f));
+        Assert.True(window.Changes(Column));
         Assert.Equal(1020, window.Update(Column, 540, 960, 1280, sizeFixed: false));
+        Assert.False(window.Changes(Column));
         Assert.Null(window.Update(Column, 1020, 960, 1280, sizeFixed: false));
         Assert.Equal(540, window.Update(0f, 1020, 960, 1280, sizeFixed: false));
         Assert.Null(window.Update(0f, 540, 960, 1280, sizeFixed: false));

@@ -59,7 +59,7 @@ public sealed class BannerWatch
 
         if (before.OnScreen && !now.OnScreen)
         {
-            return Decide("hidden", now.FullscreenUp ? "a full-screen advert is up; the banner comes back after it" : now.Wanted ? "hidden for a moment" : "the game hid it");
+            return Decide("hidden", now.FullscreenUp ? "a full-screen advert is up; the banner comes back after it" : now.Wanted ? "hidden while the game still wants it" : "the game hid it");
         }
 
         return null;
