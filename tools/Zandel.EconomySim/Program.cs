@@ -21,6 +21,7 @@ catch (ArgumentException error)
 
 var processStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 Directory.CreateDirectory(options.OutputFolder);
+var plotWarmUp = Task.Run(EconomyPlot.WarmUp);
 var watch = Stopwatch.StartNew();
 using var run = new EconomyRun(options);
 var build = watch.Elapsed.TotalSeconds;
@@ -32,6 +33,15 @@ var play = watch.Elapsed.TotalSeconds - build;
 var csv = Path.Combine(options.OutputFolder, "economy.csv");
 var png = Path.Combine(options.OutputFolder, "economy.png");
 EconomyCsv.Write(csv, run.Samples);
+try
+{
+    plotWarmUp.Wait();
+}
+catch (AggregateException)
+{
+    // A plot that cannot be drawn fails again below, with its own error.
+}
+
 EconomyPlot.Write(png, run.Samples, options);
 var times = new RunTimes(processStart, build, play, watch.Elapsed.TotalSeconds - build - play);
 Console.WriteLine(EconomyReport.Text(run, times));
