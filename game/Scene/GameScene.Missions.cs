@@ -10,16 +10,14 @@ namespace Zandel.Game;
 public static partial class GameScene
 {
     private static readonly Vector2 MissionBarAt = new(468f, -428f);
-    private static readonly Vector2 TicketCounterAt = new(-420f, -330f);
+    private static readonly Vector2 TicketCounterAt = new(-420f, -315f);
     private static readonly Vector2 GiftWindowSize = new(820f, 900f);
     private static readonly Vector2 LidAt = new(0f, -95f);
 
-    // The goal under the balance, the gift panel over the game, and the ticket counter at the left edge.
+    // The gift panel over the game, and the ticket counter at the left edge.
     private static void BuildMissionParts(Engine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
     {
-        var missions = scripts.missionManager;
-        BuildMissionBar(canvas, ui, missions);
-        BuildGiftPanel(engine, canvas, ui, missions);
+        BuildGiftPanel(engine, canvas, ui, scripts.missionManager);
         BuildTicketCounter(canvas, ui, scripts.ticketManager);
     }
 

@@ -216,5 +216,12 @@ public sealed class RigidBody : Component
 
     private static float TurnBetween(JQuaternion a, JQuaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(JQuaternion.Dot(a, b))));
 
-    private void ApplyShapeScale() => PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
+    // A world that does not simulate never collides, so its solids need not follow the scale.
+    private void ApplyShapeScale()
+    {
+        if (Engine.Physics.Simulates)
+        {
+            PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
+        }
+    }
 }
