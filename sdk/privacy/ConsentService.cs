@@ -132,9 +132,21 @@ public sealed partial class ConsentService : CoreService, IConsentService
             _supportedConsentTypes |= types;
         }
 
-        var ordered = _consentViewsInfo.OrderBy(static info => info.PriorityIndex).ToList();
-        _consentViewsInfo.Clear();
-        _consentViewsInfo.AddRange(ordered);
+        // By priority, equal ones in configuration order; sorted by insertion, as there are only a few screens.
+        for (var i = 1; i < _consentViewsInfo.Count; i++)
+        {
+            var info = _consentViewsInfo[i];
+            var priority = info.PriorityIndex;
+            var at = i;
+            while (at > 0 && _consentViewsInfo[at - 1].PriorityIndex > priority)
+            {
+                _consentViewsInfo[at] = _consentViewsInfo[at - 1];
+                at--;
+            }
+
+            _consentViewsInfo[at] = info;
+        }
+
         if (!string.IsNullOrEmpty(node.consentManagementViewTypeName))
         {
             _consentConfigurationView = FindOrCreateViewInfo(node.consentManagementViewTypeName);

@@ -108,9 +108,29 @@ public sealed partial class Logger
             return [];
         }
 
+        // Deepest first, equal depths in their given order. A few entries, sorted by insertion: the query operators'
+        // sorting machinery costs about a millisecond to set up on the SDK's first start.
+        var ordered = new List<CategoryConfig>(categories.Count);
+        foreach (var category in categories)
+        {
+            if (category is null)
+            {
+                continue;
+            }
+
+            var depth = Depth(category.category);
+            var at = ordered.Count;
+            while (at > 0 && Depth(ordered[at - 1].category) < depth)
+            {
+                at--;
+            }
+
+            ordered.Insert(at, category);
+        }
+
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var kept = new List<CategoryConfig>();
-        foreach (var category in categories.Where(static c => c is not null).OrderByDescending(static c => Depth(c.category)))
+        foreach (var category in ordered)
         {
             var name = category.category ?? string.Empty;
             if (seen.Add(name))
@@ -126,5 +146,5 @@ public sealed partial class Logger
         return [.. kept];
     }
 
-    private static int Depth(string? category) => string.IsNullOrEmpty(category) ? 0 : category.Count(static c => c == '.') + 1;
+    private static int Depth(string? category) => string.IsNullOrEmpty(category) ? 0 : category.AsSpan().Count('.') + 1;
 }

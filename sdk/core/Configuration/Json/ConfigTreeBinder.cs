@@ -134,7 +134,9 @@ internal static class ConfigTreeBinder
 
     private static IList ToList(Type listType, List<object?> items)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Count)!;
+        // The parameterless constructor: the runtime creates it from a cached plan, where a constructor with
+        // arguments is looked up and bound by reflection (about a millisecond at the first start).
+        var list = (IList)Activator.CreateInstance(listType)!;
         foreach (var item in items)
         {
             list.Add(item);
