@@ -3,6 +3,7 @@ using Vantic.Engine;
 using Vantic.Metadata;
 using Vantic.Privacy.Configuration;
 using Vantic.Privacy.Data;
+using Vantic.Utility;
 
 namespace Vantic.Privacy;
 
@@ -132,20 +133,7 @@ public sealed partial class ConsentService : CoreService, IConsentService
             _supportedConsentTypes |= types;
         }
 
-        // By priority, equal ones in configuration order; sorted by insertion, as there are only a few screens.
-        for (var i = 1; i < _consentViewsInfo.Count; i++)
-        {
-            var info = _consentViewsInfo[i];
-            var priority = info.PriorityIndex;
-            var at = i;
-            while (at > 0 && _consentViewsInfo[at - 1].PriorityIndex > priority)
-            {
-                _consentViewsInfo[at] = _consentViewsInfo[at - 1];
-                at--;
-            }
-
-            _consentViewsInfo[at] = info;
-        }
+        StableSort.ByKey(_consentViewsInfo, static info => info.PriorityIndex);
 
         if (!string.IsNullOrEmpty(node.consentManagementViewTypeName))
         {

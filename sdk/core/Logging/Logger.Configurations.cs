@@ -1,5 +1,6 @@
 using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLogger.Output;
+using Vantic.Utility;
 
 namespace Vantic.FilteredLogger;
 
@@ -108,25 +109,16 @@ public sealed partial class Logger
             return [];
         }
 
-        // Deepest first, equal depths in their given order. A few entries, sorted by insertion: the query operators'
-        // sorting machinery costs about a millisecond to set up on the SDK's first start.
         var ordered = new List<CategoryConfig>(categories.Count);
         foreach (var category in categories)
         {
-            if (category is null)
+            if (category is not null)
             {
-                continue;
+                ordered.Add(category);
             }
-
-            var depth = Depth(category.category);
-            var at = ordered.Count;
-            while (at > 0 && Depth(ordered[at - 1].category) < depth)
-            {
-                at--;
-            }
-
-            ordered.Insert(at, category);
         }
+
+        StableSort.ByKey(ordered, static c => Depth(c.category), descending: true);
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var kept = new List<CategoryConfig>();
