@@ -167,7 +167,7 @@ internal static class ConfigTreeBinder
     private static Dictionary<string, FieldInfo>? Plan(Type type, HashSet<Type> visiting)
     {
         if (!type.IsClass || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null
-            || type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Any(static p => p.SetMethod is { IsPublic: true } && p.GetCustomAttribute<JsonIgnoreAttribute>() is null))
+            || type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Any(static p => p.SetMethod is { IsPublic: true } && !Attribute.IsDefined(p, typeof(JsonIgnoreAttribute))))
         {
             return null;
         }
@@ -175,12 +175,13 @@ internal static class ConfigTreeBinder
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.IsInitOnly || field.GetCustomAttribute<JsonIgnoreAttribute>() is not null)
+            // Asked, not read: reading attributes builds each of them by reflection, a cost the first start pays per field.
+            if (field.IsInitOnly || Attribute.IsDefined(field, typeof(JsonIgnoreAttribute)))
             {
                 continue;
             }
 
-            if (field.GetCustomAttributes().Any(static a => a is JsonAttribute) || !IsBindable(field.FieldType, visiting))
+            if (Attribute.IsDefined(field, typeof(JsonAttribute)) || !IsBindable(field.FieldType, visiting))
             {
                 return null;
             }
