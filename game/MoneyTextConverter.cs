@@ -9,6 +9,9 @@ public sealed class MoneyTextConverter : Component
     // Long enough for the largest double written out in full, its sign, a point, a digit and a suffix.
     private const int MaxChars = 400;
 
+    // Below this every whole amount is exact as a long, whose digits are far cheaper to write than a double's.
+    private const double LongDigitsBelow = 1e15;
+
     /// <summary>Magnitude suffixes: D[k] is shown for amounts of 3k + 4 to 3k + 6 digits.</summary>
     public string[] D = [];
 
@@ -32,7 +35,16 @@ public sealed class MoneyTextConverter : Component
     {
         var rounded = Math.Round(value, MidpointRounding.AwayFromZero);
         Span<char> s = stackalloc char[MaxChars];
-        rounded.TryFormat(s, out var n, "F0", CultureInfo.InvariantCulture);
+        int n;
+        if (rounded >= 1d && rounded < LongDigitsBelow)
+        {
+            ((long)rounded).TryFormat(s, out n, default, CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            rounded.TryFormat(s, out n, "F0", CultureInfo.InvariantCulture);
+        }
+
         text[0] = '$';
         if (n < 4 || D.Length == 0)
         {

@@ -72,7 +72,14 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     using var feed = new InspectorFeed(host.Engine.Folders.DataPath, host.Engine.Log.Warning);
     var inspectorObject = host.Engine.Scene.CreateObject("SdkInspector");
     inspectorObject.KeepAcrossScenes = true;
-    var inspector = inspectorObject.AddComponent(new SdkInspector { Feed = feed, Analytics = plugins.Analytics, Mediation = vendors.Mediation });
+    var inspector = inspectorObject.AddComponent(new SdkInspector
+    {
+        Feed = feed,
+        Analytics = plugins.Analytics,
+        Mediation = vendors.Mediation,
+        CrossPromoUnits = new CrossPromoUnits { BannerView = plugins.WebViewBanner, InterstitialView = plugins.WebViewInterstitial, RewardedView = plugins.WebViewRewarded },
+    });
+    host.SideColumn = inspector.Panel.Root;
     inspector.SetOpen(launch.Inspector);
     host.OnKeyPressed(KeyboardKey.F2, inspector.Toggle);
 

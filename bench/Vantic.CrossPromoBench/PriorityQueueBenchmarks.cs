@@ -9,6 +9,9 @@ namespace Vantic.CrossPromoBench;
 /// One operation per invocation is one dequeue plus one enqueue. <see cref="DistinctPriorities"/> 64 gives many
 /// ties (which our queues break by arrival, the platform's does not); 0 draws continuous priorities.
 /// <see cref="PlatformStableOfNodes"/> gives the platform's queue the same first-in, first-out tie-break as ours.
+/// The same priorities are replayed in every invocation, so after the first few the queue holds little but copies
+/// of the largest priority: nearly every new entry climbs from the last slot to the root and leaves next. For a
+/// mix whose entries spread over the heap see <see cref="PriorityQueueHoldBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class PriorityQueueBenchmarks
@@ -16,12 +19,12 @@ public class PriorityQueueBenchmarks
     private const int Operations = 4096;
 
     private float[] _priorities = [];
-    private Node[] _nodes = [];
-    private GenericPriorityQueue<Node, float> _generic = null!;
+    private QueueNode[] _nodes = [];
+    private GenericPriorityQueue<QueueNode, float> _generic = null!;
     private SimplePriorityQueue<int> _simple = null!;
     private PriorityQueue<int, float> _platform = null!;
-    private PriorityQueue<Node, float> _platformOfNodes = null!;
-    private PriorityQueue<Node, (float Priority, long Arrival)> _platformStableOfNodes = null!;
+    private PriorityQueue<QueueNode, float> _platformOfNodes = null!;
+    private PriorityQueue<QueueNode, (float Priority, long Arrival)> _platformStableOfNodes = null!;
     private long _arrivals;
 
     [Params(16, 1024)]
@@ -37,12 +40,12 @@ public class PriorityQueueBenchmarks
         _priorities = Enumerable.Range(0, Size + Operations)
             .Select(_ => DistinctPriorities > 0 ? random.Next(DistinctPriorities) : random.NextSingle() * 1000f)
             .ToArray();
-        _nodes = Enumerable.Range(0, Size + 1).Select(i => new Node(i)).ToArray();
-        _generic = new GenericPriorityQueue<Node, float>(Size + 1);
+        _nodes = Enumerable.Range(0, Size + 1).Select(i => new QueueNode(i)).ToArray();
+        _generic = new GenericPriorityQueue<QueueNode, float>(Size + 1);
         _simple = new SimplePriorityQueue<int>();
         _platform = new PriorityQueue<int, float>(Size + 1);
-        _platformOfNodes = new PriorityQueue<Node, float>(Size + 1);
-        _platformStableOfNodes = new PriorityQueue<Node, (float, long)>(Size + 1);
+        _platformOfNodes = new PriorityQueue<QueueNode, float>(Size + 1);
+        _platformStableOfNodes = new PriorityQueue<QueueNode, (float, long)>(Size + 1);
         for (var i = 0; i < Size; i++)
         {
             _generic.Enqueue(_nodes[i], _priorities[i]);
@@ -128,10 +131,5 @@ public class PriorityQueueBenchmarks
         }
 
         return sum;
-    }
-
-    public sealed class Node(int id) : GenericPriorityQueueNode<float>
-    {
-        public int Id { get; } = id;
     }
 }

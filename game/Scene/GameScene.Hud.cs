@@ -11,9 +11,12 @@ public static partial class GameScene
     // so they read at half size in a 540×960 window.
     private static readonly Vector2 MoneyPanelAt = new(0f, -830f);
     private static readonly Vector2 OptionsAt = new(455f, -830f);
-    private static readonly Vector2 WarningAt = new(400f, -540f);
+    // Right of the running-boosts stack, left of the mission goal, under the balance.
+    private static readonly Vector2 WarningAt = new(285f, -545f);
     private static readonly Vector2 HeatBarAt = new(0f, 130f);
-    private static readonly Vector2 HintAt = new(0f, 250f);
+    // The hint shows only until the first hold, before any coin lies on the desk, so it waits there, just under
+    // the card; the space under the heat bar is the boosts' and the free offers'.
+    private static readonly Vector2 HintAt = new(0f, 42f);
     private static readonly Vector2 UpgradeRowAt = new(0f, 660f);
     private static readonly Vector2 MoneyCoinOffset = new(-225f, 0f);
 
@@ -63,7 +66,7 @@ public static partial class GameScene
         var cards = scripts.gpuManager;
         clearance.bottomRow = [canvas.FindChild("CardProgress")!, cards.newGpuButton];
         var boosts = scripts.boostManager;
-        clearance.alongside = [tray, .. slots, pipeSlot, canvas.FindChild("TrayFigures")!, .. boosts.boostButtons, boosts.firstFreezeHandAnimation!, scripts.overclockManager.overclockButton];
+        clearance.alongside = [tray, .. slots, pipeSlot, canvas.FindChild("TrayFigures")!, .. boosts.boostButtons, scripts.overclockManager.overclockButton];
 
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
@@ -138,19 +141,19 @@ public static partial class GameScene
 
     private static UiElement BuildWarning(UiElement canvas, Palette.UiColors ui)
     {
-        var warning = canvas.Add(Container("Warning", WarningAt, new Vector2(220f, 220f)));
+        var warning = canvas.Add(Container("Warning", WarningAt, new Vector2(230f, 210f)));
         var sign = warning.Add(new UiPanel("Sign")
         {
-            Size = new Vector2(150f, 150f),
+            Size = new Vector2(136f, 136f),
             Color = ui.Warning,
             Roundness = 1f,
             OutlineColor = Color.White,
             OutlineWidth = 6f,
             Shaded = true,
         });
-        sign.Add(Label("Mark", "!", new Vector2(0f, 4f), new Vector2(150f, 150f), 112f, Color.White));
-        warning.Add(new UiPanel("Tag") { Position = new Vector2(0f, 108f), Size = new Vector2(230f, 60f), Color = ui.Warning, Roundness = 1f })
-            .Add(Label("Text", "TOO HOT!", Vector2.Zero, new Vector2(230f, 56f), 42f, Color.White));
+        sign.Add(Label("Mark", "!", new Vector2(0f, 4f), new Vector2(136f, 136f), 100f, Color.White));
+        warning.Add(new UiPanel("Tag") { Position = new Vector2(0f, 100f), Size = new Vector2(230f, 58f), Color = ui.Warning, Roundness = 1f })
+            .Add(Label("Text", "TOO HOT!", Vector2.Zero, new Vector2(226f, 54f), 40f, Color.White));
         warning.Active = false;
         warning.Scale = Vector2.Zero;
         return warning;

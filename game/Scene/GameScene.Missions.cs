@@ -10,7 +10,7 @@ namespace Zandel.Game;
 public static partial class GameScene
 {
     private static readonly Vector2 MissionBarAt = new(468f, -428f);
-    private static readonly Vector2 TicketCounterAt = new(-420f, -330f);
+    private static readonly Vector2 TicketCounterAt = new(-420f, -315f);
     private static readonly Vector2 GiftWindowSize = new(820f, 900f);
     private static readonly Vector2 LidAt = new(0f, -95f);
 

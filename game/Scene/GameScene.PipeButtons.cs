@@ -29,7 +29,7 @@ public static partial class GameScene
         full.Add(Label("Hint2", "TAKES MORE PIPES", new Vector2(0f, 85f), new Vector2(300f, 44f), 34f, ui.Hint));
 
         var (freePanel, _, freeTicket) = FreeOfferPanel(
-            FreePanelAt, FreePanelSize, 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
+            FreePanelAt, FreePanelSize, 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, ui);
         slot.Add(freePanel);
 
         button.Clicked += pipes.AddPipeButton;
@@ -61,7 +61,7 @@ public static partial class GameScene
         var cost = button.Add(Label("Cost", string.Empty, new Vector2(72f, 0f), new Vector2(150f, 70f), 40f, ui.Money));
 
         var (freePanel, _, freeTicket) = FreeOfferPanel(
-            Vector2.Zero, size, 0.35f, "FREE MERGE", 35f, new Vector2(210f, 70f), 38f, new Vector2(135f, -36f), ui);
+            Vector2.Zero, size, 0.35f, "FREE MERGE", 38f, new Vector2(216f, 70f), 30f, ui);
         holder.Add(freePanel);
 
         button.Clicked += pipes.MergePipesButton;

@@ -14,13 +14,17 @@ public static partial class GameScene
         var panel = canvas.Add(Container("TrayFigures", UpgradeRowAt, new Vector2(UiCanvas.Width, UpgradeButtonSize.Y)));
         panel.Scale = Vector2.Zero;
 
+        // Opaque, in the tint a dark veil over the tray would give: the buttons that grow back under the cells
+        // while they shrink away must not show through them.
+        var cellColor = Color.Lerp(ui.Panel.WithAlpha(1f), ui.ButtonEdge, 0.6f);
+
         UiText Column(int column, string title, Color color)
         {
             var cell = panel.Add(new UiPanel(title)
             {
                 Position = RowSlotAt(column) - UpgradeRowAt,
                 Size = UpgradeButtonSize,
-                Color = ui.ButtonEdge.WithAlpha(0.6f),
+                Color = cellColor,
                 Roundness = 0.35f,
                 OutlineColor = color.WithAlpha(0.8f),
                 OutlineWidth = 4f,

@@ -8,9 +8,10 @@ public static partial class GameScene
 {
     private static readonly Vector2 UpgradeButtonSize = new(320f, 300f);
 
-    // Every button of the row shows its free offer in the same place and size, just above it.
-    private static readonly Vector2 FreePanelAt = new(0f, -(UpgradeButtonSize.Y / 2f) - 46f);
-    private static readonly Vector2 FreePanelSize = new(300f, 76f);
+    // Every button of the row shows its free offer in the same place and size, just above it; no higher than the
+    // merge button's lift, so the merge button clears the add-pipe offer.
+    private static readonly Vector2 FreePanelAt = new(0f, -(UpgradeButtonSize.Y / 2f) - 44f);
+    private static readonly Vector2 FreePanelSize = new(300f, 72f);
 
     // The row holds the two upgrades, then the add-pipe button.
     private const int RowColumns = 3;
@@ -53,7 +54,7 @@ public static partial class GameScene
         });
 
         var (freePanel, freeText, freeTicket) = FreeOfferPanel(
-            FreePanelAt, FreePanelSize, 1f, string.Empty, 30f, new Vector2(200f, 70f), 46f, new Vector2(130f, -34f), ui);
+            FreePanelAt, FreePanelSize, 1f, string.Empty, 30f, new Vector2(200f, 70f), 46f, ui);
         slot.Add(freePanel);
 
         var x6Panel = slot.Add(new UiButton("FreeX6Panel")
@@ -125,9 +126,12 @@ public static partial class GameScene
         return pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(270f, 90f), 60f, ui.Money));
     }
 
-    /// <summary>The "free" offer over a button: a video tag, its text, and the ticket icon shown when a ticket pays instead.</summary>
+    /// <summary>
+    /// The "free" offer over a button: a video tag, its text, and the ticket tag that covers it when a ticket pays
+    /// instead. Both stay inside the panel, so nothing sticks out towards what sits above it.
+    /// </summary>
     private static (UiButton Panel, UiText Text, UiPanel Ticket) FreeOfferPanel(
-        Vector2 position, Vector2 size, float roundness, string text, float textX, Vector2 textSize, float fontSize, Vector2 ticketAt, Palette.UiColors ui)
+        Vector2 position, Vector2 size, float roundness, string text, float textX, Vector2 textSize, float fontSize, Palette.UiColors ui)
     {
         var panel = new UiButton("FreePanel")
         {
@@ -140,16 +144,36 @@ public static partial class GameScene
             Shaded = true,
             Active = false,
         };
-        panel.Add(VideoTag(new Vector2(-100f, 0f), ui));
+        var markAt = new Vector2(-110f, 0f);
+        panel.Add(VideoTag(markAt, ui));
         var label = panel.Add(Label("Text", text, new Vector2(textX, 0f), textSize, fontSize, ui.Text));
-        var ticket = panel.Add(TicketIcon(ticketAt, ui));
+        var ticket = panel.Add(TicketTag(markAt, ui));
         return (panel, label, ticket);
     }
 
+    private static readonly Vector2 VideoTagSize = new(76f, 52f);
+
     private static UiPanel VideoTag(Vector2 at, Palette.UiColors ui)
     {
-        var tag = new UiPanel("VideoTag") { Position = at, Size = new Vector2(76f, 52f), Color = ui.ButtonEdge, Roundness = 0.4f };
-        tag.Add(Label("Text", "AD", Vector2.Zero, new Vector2(76f, 52f), 36f, ui.Text, shadow: false));
+        var tag = new UiPanel("VideoTag") { Position = at, Size = VideoTagSize, Color = ui.ButtonEdge, Roundness = 0.4f };
+        tag.Add(Label("Text", "AD", Vector2.Zero, VideoTagSize, 36f, ui.Text, shadow: false));
+        return tag;
+    }
+
+    /// <summary>The ticket mark in the video tag's shape, laid over it: a ticket pays where the video would.</summary>
+    private static UiPanel TicketTag(Vector2 at, Palette.UiColors ui)
+    {
+        var tag = new UiPanel("TicketIcon")
+        {
+            Position = at,
+            Size = VideoTagSize,
+            Color = ui.Ticket,
+            Roundness = 0.4f,
+            OutlineColor = Color.White,
+            OutlineWidth = 3f,
+            Active = false,
+        };
+        tag.Add(Label("Text", "T", Vector2.Zero, VideoTagSize, 40f, ui.ButtonEdge, shadow: false));
         return tag;
     }
 

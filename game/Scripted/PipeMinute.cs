@@ -4,8 +4,8 @@ namespace Zandel.Game;
 
 /// <summary>
 /// A minute of play: with a head start it buys pipes up to the card's maximum, holds the card in
-/// bursts, merges, buys more pipes and upgrades between bursts, and ends while holding the card,
-/// with coins flying and income texts rising.
+/// bursts, merges, buys more pipes and upgrades between bursts, and ends just after letting the card
+/// go on a payout: coins flying, income texts rising, and the button row back in the tray.
 /// </summary>
 internal static class PipeMinute
 {
@@ -24,6 +24,9 @@ internal static class PipeMinute
     private const float ButtonsBack = 0.5f;
     private const float PopIn = 0.35f;
 
+    /// <summary>From the last payout to the end: its coins pop in and its income text shows 0.55 s after it.</summary>
+    public const float AfterLastPayout = 0.8f;
+
     public static IEnumerator<Wait> Play(ScriptedPlay play)
     {
         var scripts = play.Scripts;
@@ -36,7 +39,7 @@ internal static class PipeMinute
 
         // Play on past the minute (a little) until the pile is worth a picture and no clearing is due before the end.
         var pile = scripts.moneyStackManager;
-        bool PileReady() => pile.moneysToBeDestroy.Count >= PileForPicture && !pile.deletingList && pile.timer > FinalHoldSeconds + 0.8f;
+        bool PileReady() => pile.moneysToBeDestroy.Count >= PileForPicture && !pile.deletingList && pile.timer > FinalHoldSeconds + 1.5f + AfterLastPayout;
         while (clock.Time + HoldSeconds + FinalHoldSeconds + 3f < end || (!PileReady() && clock.Time < end + MaxOvertime))
         {
             yield return Wait.For(play.AnswerBoxes());
@@ -52,6 +55,18 @@ internal static class PipeMinute
         yield return Wait.For(play.AnswerBoxes());
         play.HoldCard();
         yield return Wait.ForSeconds(FinalHoldSeconds);
+
+        // Let go right after a payout (the production timer starts over), so its coins and text come with the buttons.
+        var controller = scripts.gpuController;
+        var left = controller.moneyProductionTimer;
+        yield return Wait.Until(() =>
+        {
+            var restarted = controller.moneyProductionTimer > left;
+            left = controller.moneyProductionTimer;
+            return restarted;
+        });
+        play.ReleaseCard();
+        yield return Wait.ForSeconds(AfterLastPayout);
     }
 
     /// <summary>Presses the add-pipe button while it takes a press.</summary>

@@ -2,12 +2,14 @@ using Raylib_cs;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
 /// Runs the engine in a Raylib window: the mouse becomes touches on the canvas, window focus and
 /// minimising reach the game, and each frame is drawn with the scene's lights and the UI on top.
+/// A side column (a tester's panel) can be shown right of the game, with the window grown to hold it.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -18,6 +20,7 @@ public sealed class DesktopHost : GameHost
     private readonly FrameRenderer _renderer;
     private readonly Action _saveScreenshot;
     private readonly List<(KeyboardKey Key, Action Action)> _keys = [];
+    private readonly SideColumnWindow _columnWindow = new();
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private bool _ended;
@@ -78,6 +81,18 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>Whether the mouse sets the pointer; off while a scripted run drives it instead.</summary>
     public bool MouseDrivesPointer { get; set; } = true;
+
+    /// <summary>
+    /// A UI tree drawn beside the game, right of its canvas, while it is active: its <see cref="UiElement.Size"/>
+    /// gives the column's width in canvas units (its height is the canvas's), its children are laid out in its
+    /// own units and it never takes the pointer. The window grows to hold it and shrinks back when it hides.
+    /// </summary>
+    public UiElement? SideColumn { get; set; }
+
+    /// <summary>Where the canvas and the side column lie in the window now.</summary>
+    public Letterbox Layout => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ColumnUnits);
+
+    private float ColumnUnits => SideColumn is { ActiveInHierarchy: true } column ? column.Size.X : 0f;
 
     /// <summary>Runs <paramref name="action"/> before the frame in which <paramref name="key"/> is pressed (a tester's shortcut).</summary>
     public void OnKeyPressed(KeyboardKey key, Action action) => _keys.Add((key, action));
@@ -142,9 +157,10 @@ public sealed class DesktopHost : GameHost
             }
         }
 
+        FitWindowToColumn();
         if (MouseDrivesPointer)
         {
-            var pointer = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).WindowToCanvas(Raylib.GetMousePosition());
+            var pointer = Layout.WindowToCanvas(Raylib.GetMousePosition());
             Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
         }
 
@@ -161,7 +177,35 @@ public sealed class DesktopHost : GameHost
         Raylib.CloseWindow();
     }
 
-    protected override void Draw() => _renderer.Draw(Engine, _screenshotPath is null ? null : _saveScreenshot);
+    protected override void Draw() =>
+        _renderer.Draw(Engine, SideColumn is { ActiveInHierarchy: true } column ? column : null, _screenshotPath is null ? null : _saveScreenshot);
+
+    // Grows the window when the side column shows and shrinks it when it hides, keeping the window on its monitor.
+    private void FitWindowToColumn()
+    {
+        var columnUnits = ColumnUnits;
+        if (!_columnWindow.Changes(columnUnits))
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var height = Raylib.GetScreenHeight();
+        var sizeFixed = Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen();
+        if (_columnWindow.Update(columnUnits, Raylib.GetScreenWidth(), height, monitorWidth, sizeFixed) is not { } width)
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(width, height);
+        var position = Raylib.GetWindowPosition();
+        var monitorLeft = Raylib.GetMonitorPosition(monitor).X;
+        if (monitorWidth > 0 && position.X + width > monitorLeft + monitorWidth)
+        {
+            Raylib.SetWindowPosition((int)MathF.Max(monitorLeft, monitorLeft + monitorWidth - width), (int)position.Y);
+        }
+    }
 
     private void SaveScreenshot()
     {

@@ -2,12 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
 /// One picture of the engine: bars, the backdrop gradient in the canvas, the 3D world through the
-/// scene camera, floating labels, then the UI over it, all letterboxed into the window.
+/// scene camera, floating labels, then the UI over it, all letterboxed into the window; a side
+/// column, when given, right of the canvas in a scissor of its own.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -31,9 +33,11 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Draws the frame; <paramref name="beforePresent"/> runs on the finished picture, before it is shown.</summary>
-    public void Draw(Engine engine, Action? beforePresent)
+    /// <param name="column">The side column to draw beside the canvas, or null.</param>
+    public void Draw(Engine engine, UiElement? column, Action? beforePresent)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var columnUnits = column?.Size.X ?? 0f;
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), columnUnits);
         var pixels = box.PixelRect();
         var scene = engine.Scene;
 
@@ -42,7 +46,7 @@ internal sealed class FrameRenderer : IDisposable
         var lighting = scene.Lighting;
         Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.Width, pixels.Height, lighting.BackgroundTop.ToRaylib(), lighting.BackgroundBottom.ToRaylib());
 
-        var framebuffer = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()).PixelRect();
+        var framebuffer = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), columnUnits).PixelRect();
         _world.Draw(scene, framebuffer, Raylib.GetRenderHeight());
 
         Raylib.BeginMode2D(new Camera2D(box.Origin, Vector2.Zero, 0f, box.Scale));
@@ -50,6 +54,14 @@ internal sealed class FrameRenderer : IDisposable
         _labels.Draw(scene);
         _ui.Draw(engine.Ui, box.Scale);
         Raylib.EndScissorMode();
+        if (column is not null)
+        {
+            var strip = box.ColumnPixelRect();
+            Raylib.BeginScissorMode(strip.X, strip.Y, strip.Width, strip.Height);
+            _ui.DrawColumn(column, box.Scale);
+            Raylib.EndScissorMode();
+        }
+
         Raylib.EndMode2D();
 
         if (beforePresent is not null)

@@ -25,6 +25,10 @@ internal sealed class UiPass
     /// <param name="pixelsPerUnit">Window pixels per canvas unit, to keep curves smooth.</param>
     public void Draw(UiCanvas canvas, float pixelsPerUnit) => DrawNode(canvas, canvas.Position, canvas.Scale, canvas.Alpha, pixelsPerUnit);
 
+    /// <summary>Draws a side column with its top left corner at the canvas's top right one, in the same units.</summary>
+    public void DrawColumn(UiElement column, float pixelsPerUnit) =>
+        DrawNode(column, new Vector2(UiCanvas.Width, 0f) + (column.Size / 2f), column.Scale, column.Alpha, pixelsPerUnit);
+
     private void DrawNode(UiElement node, Vector2 center, Vector2 scale, float alpha, float pixelsPerUnit)
     {
         if (!node.Active || node.IsDestroyed || alpha <= 0f)

@@ -77,7 +77,8 @@ internal sealed class WorldPass : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), framebufferHeight);
+        // Rlgl keeps the framebuffer width of the window's first size; after a resize only Raylib knows the new one.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
     }
 
     public void Dispose()

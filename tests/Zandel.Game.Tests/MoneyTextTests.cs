@@ -33,12 +33,44 @@ public class MoneyTextTests
     }
 
     [Fact]
+    public void Whole_amounts_written_as_integers_read_as_written_out_from_the_double()
+    {
+        var random = new Random(7);
+        var amounts = new List<double> { 1, 999.5, 1e15 - 1, 1e15 - 0.5, 1e15, 9_007_199_254_740_993 };
+        for (var i = 0; i < 2000; i++)
+        {
+            amounts.Add(Math.Pow(10, random.NextDouble() * 17));
+        }
+
+        foreach (var amount in amounts)
+        {
+            Assert.Equal(Reference(amount), Shipped.ConvertMoneyToString(amount));
+        }
+    }
+
+    [Fact]
     public void The_largest_amount_is_shown_with_the_last_shipped_suffix_and_nothing_breaks()
     {
         var text = Shipped.ConvertMoneyToString(double.MaxValue);
 
         Assert.StartsWith("$", text);
         Assert.EndsWith(GameData.Shipped.Money.Suffixes[^1], text);
+    }
+
+    // The texts as written out from the double's own digits, for any amount of four digits or more.
+    private static string Reference(double amount)
+    {
+        var rounded = Math.Round(amount, MidpointRounding.AwayFromZero);
+        var digits = rounded.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+        if (digits.Length < 4)
+        {
+            return "$" + amount.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var suffixes = GameData.Shipped.Money.Suffixes;
+        var index = Math.Min(((digits.Length - 1) / 3) - 1, suffixes.Count - 1);
+        var k = digits.Length - (3 * (index + 1));
+        return "$" + digits[..k] + "." + digits[k] + suffixes[index];
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zandel.Game.Tests;
 
 public class ScriptedPlayTests
@@ -28,7 +30,7 @@ public class ScriptedPlayTests
     }
 
     [Fact]
-    public void The_minute_buys_and_merges_pipes_and_ends_holding_the_card_with_coins_piled_and_income_texts_rising()
+    public void The_minute_buys_and_merges_pipes_and_ends_after_a_payout_with_the_button_row_back_coins_piled_and_income_texts_rising()
     {
         using var game = GameFixture.Start();
         var run = ScriptedPlay.Attach(game.Scripts, ScriptedPlay.Minute);
@@ -48,7 +50,9 @@ public class ScriptedPlayTests
         Assert.Equal(1, pipes.mergePipeCounter);
         Assert.Contains(pipes.pipes, p => p.level == 2);
         Assert.True(game.Upgrades.upgrades.All(u => u.myLevel > 0));
-        Assert.True(game.Controller.isHolding);
+        Assert.False(game.Controller.isHolding);
+        Assert.All(game.Scripts.uiManager.upgradeButtons, slot => Assert.Equal(Vector2.One, slot.Scale));
+        Assert.Equal(Vector2.Zero, game.Scripts.uiManager.trayFigures!.Scale);
         Assert.True(mostCoins >= 40, $"the pile never held more than {mostCoins} coins");
         Assert.True(game.Scripts.moneyStackManager.moneysToBeDestroy.Count >= PipeMinute.PileForPicture);
         Assert.NotEmpty(game.Scripts.uiManager.uiMoneySpawnParent.Children);

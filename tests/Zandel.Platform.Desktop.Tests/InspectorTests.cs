@@ -1,13 +1,17 @@
 using System.Text.Json;
+using BrevonSdk.Ads;
 using BrevonSdk.RemoteConfig;
 using Vantic.Privacy;
 using Zandel.Desktop.Inspector;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Standins.Plugins;
 using Zandel.Platform.Standins.Vendors.Mediation;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Desktop.Tests;
 
+// The banner mechanism's instance is process-wide, as is the core other tests of the collection start.
+[Collection(GameSceneCollection.Name)]
 public sealed class InspectorTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Create();
@@ -55,7 +59,10 @@ public sealed class InspectorTests : IDisposable
         Assert.Equal("- BannerRefreshTime = 20\n- TESTER_GUI_ON = FALSE", texts[2]);
         Assert.Contains("inter-1", texts[3]);
         Assert.Equal("(no advert asked for yet)", texts[4]);
-        Assert.Same(_inspector.Panel.Root, _host.Engine.Ui.Children[^1]);
+
+        // The panel is a column beside the game, no part of its UI, and its sections fit the canvas's height.
+        Assert.DoesNotContain(_inspector.Panel.Root, _host.Engine.Ui.Children);
+        Assert.InRange(_inspector.Panel.SpareHeight, 0f, UiCanvas.Height);
 
         var lines = File.ReadAllLines(_feed.Path).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "analytics" && l.GetProperty("title").GetString() == "level_up");
@@ -93,10 +100,74 @@ public sealed class InspectorTests : IDisposable
         Assert.Contains("PrivacyPolicy Denied", File.ReadAllText(_feed.Path));
     }
 
+    [Theory]
+    [InlineData("2", "BannerMechanism -> none", "show 0 is a cross-promotion turn (every 2), but no cross-promotion banner was at hand")]
+    [InlineData("0", "BannerMechanism -> queued", "the mediation provider does not exist yet")]
+    public void The_banner_s_decisions_are_read_from_what_the_mechanism_exposes(string interval, string title, string why)
+    {
+        var banner = _host.Engine.Scene.CreateObject("BannerMechanism").AddComponent(new BannerMechanism(new BannerFacade(interval), () => null));
+        _inspector.SetOpen(true);
+        _host.RunFrames(1);
+
+        banner.ShowBanner();
+        _host.RunFrames(1);
+        banner.FullscreenAdShowed();
+        _host.RunFrames(1);
+
+        var decisions = _feed.Latest(InspectorEntry.Decision);
+        var shown = Assert.Single(decisions, d => d.Title == title);
+        Assert.Contains(why, shown.Fields.Single(f => f.Key == "why").Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(shown.Fields, f => f.Key == "placement");
+        Assert.Contains(title, _inspector.Panel.Texts[4], StringComparison.Ordinal);
+
+        // The cross-promotion turn counts as a banner on screen, so the full-screen advert hides it; a queued show never was.
+        Assert.Equal(interval == "2", decisions.Any(d => d.Title == "BannerMechanism -> hidden" && d.ToDisplay().Contains("a full-screen advert is up", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("short", 20, new[] { "- short" })]
+    [InlineData("ad_impression ad_platform=appLovinMAX, ad_source=Desktop", 28, new[] { "- ad_impression", "  ad_platform=appLovinMAX,", "  ad_source=Desktop" })]
+    [InlineData("a_very_long_key_without_any_space_in_it", 16, new[] { "- a_very_long_ke", "  y_without_any_", "  space_in_it" })]
+    [InlineData("one two three four five six seven eight nine ten", 12, new[] { "- one two", "  three four", "  five si..." })]
+    public void Entries_wrap_at_spaces_within_the_width_over_at_most_three_lines(string entry, int width, string[] lines)
+    {
+        var wrapped = InspectorLines.Wrap(entry, width);
+
+        Assert.Equal(lines, wrapped);
+        Assert.All(wrapped, line => Assert.True(line.Length <= width, line));
+    }
+
+    [Fact]
+    public void A_section_shows_the_newest_entries_that_fit_its_lines_and_says_so_when_it_has_none()
+    {
+        Assert.Equal(("- newest\n- older", 2), InspectorLines.Fit(["newest", "older", "oldest"], 20, 2, "(nothing yet)"));
+        Assert.Equal("- newest", InspectorLines.Fit(["newest", "far too long for the lines that are left here"], 12, 3, "-").Text);
+        Assert.Equal(("(nothing yet)", 1), InspectorLines.Fit([], 20, 4, "(nothing yet)"));
+    }
+
     public void Dispose()
     {
         _feed.Dispose();
         _host.Dispose();
+    }
+
+    private sealed class BannerFacade(string interval) : IAdsFacade
+    {
+        public event Action? FullscreenAdEnded { add { } remove { } }
+
+        public bool InitializationComplete => true;
+
+        public string GetParameter(string key) => key == "OrvexBannerInterval" ? interval : string.Empty;
+
+        public string GetLocalParameter(string key) => string.Empty;
+
+        public void ShowBanner()
+        {
+        }
+
+        public void HideBanner()
+        {
+        }
     }
 
     private sealed class Consent : IConsentService

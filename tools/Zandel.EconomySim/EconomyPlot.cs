@@ -31,6 +31,21 @@ internal static class EconomyPlot
         multiplot.SavePng(path, 1200, 1500);
     }
 
+    /// <summary>
+    /// Draws a tiny plot of the same kinds of panel and throws it away: started on a worker while the game plays,
+    /// it loads the plotting code and fonts then, so the real plot at the end does not wait for them.
+    /// </summary>
+    public static void WarmUp()
+    {
+        double[] hours = [0d, 1d];
+        var plot = new Plot();
+        LogPanel(plot, hours, [1d, 1000d], "Balance", Colors.SeaGreen);
+        StepPanel(plot, hours, [("Card", [1d, 2d], Colors.SteelBlue), ("Missions done", [0d, 1d], Colors.MediumVioletRed)], "Cards and missions");
+        plot.Title("Economy");
+        plot.XLabel("Game time (hours)");
+        plot.GetImageBytes(64, 64, ImageFormat.Png);
+    }
+
     private static void LogPanel(Plot plot, double[] hours, IEnumerable<double> values, string label, Color color)
     {
         // Values below one coin show at 1, so the log stays defined.

@@ -6,14 +6,15 @@ namespace Zandel.EconomySim;
 /// <summary>The console summary of a run: speed, where the player got to, and the longest stretch without news.</summary>
 internal static class EconomyReport
 {
-    public static string Text(EconomyRun run, SimOptions options, double wallSeconds)
+    public static string Text(EconomyRun run, RunTimes times)
     {
         var samples = run.Samples;
         var last = samples[^1];
         var tally = run.Tally;
         var text = new StringBuilder();
         var gameHours = run.GameSeconds / 3600d;
-        text.AppendLine(Invariant($"Played {gameHours:0.##} h of game time in {wallSeconds:0.00} s ({run.GameSeconds / Math.Max(wallSeconds, 1e-9):0} x real time, {wallSeconds / Math.Max(gameHours, 1e-9):0.00} s per game hour)."));
+        text.AppendLine(Invariant($"Played {gameHours:0.##} h of game time in {times.Play:0.00} s ({run.GameSeconds / Math.Max(times.Play, 1e-9):0} x real time, {times.Play / Math.Max(gameHours, 1e-9):0.00} s per game hour)."));
+        text.AppendLine(Invariant($"From the process start to this report {times.Total:0.00} s: {times.ProcessStart:0.00} s starting the process and runtime, {times.Build:0.00} s building the game scene, {times.Play:0.00} s playing, {times.Write:0.00} s writing the CSV and the plot."));
         text.AppendLine(Invariant($"End: balance {last.Balance:G4}, income {last.IncomePerMinute:G4} per minute, card {last.Card + 1}, coin type {last.CoinType}, {last.Pipes} pipes up to level {last.TopPipeLevel}, speed level {last.SpeedLevel}, income level {last.IncomeLevel}."));
         text.AppendLine(Invariant($"Bought {tally.Speed} speed and {tally.Income} income levels, {tally.Pipes} pipes, {tally.Merges} merges ({tally.FreeOffers} of them free); {tally.CardUnlocks} cards unlocked, {tally.Missions} missions ({tally.TripleGifts} gifts tripled), {tally.Boosts} boosts, {tally.Overclocks} overclocks, {run.VideosWatched} videos."));
         text.AppendLine("Card unlocks (game time): " + string.Join(", ", Milestones(samples, s => s.Card).Select(m => Clock(m))));

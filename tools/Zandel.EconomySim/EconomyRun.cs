@@ -33,6 +33,7 @@ internal sealed class EconomyRun : IDisposable
 
         // The rules never read where a coin lies; the pile settling is for the eye only.
         _host.Engine.Physics.Simulates = false;
+        _host.Engine.Audio.Output = new SilentAudioOutput();
         _videos = new VideoAnswers(_host.Engine.Clock, options);
         Scripts = GameScene.Build(_host.Engine, new GameSceneOptions { RewardedVideos = _videos });
         _player = _host.Engine.Scene.CreateObject("EconomyPlayer").AddComponent<EconomyPlayer>();

@@ -19,18 +19,31 @@ catch (ArgumentException error)
     return 2;
 }
 
+var processStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 Directory.CreateDirectory(options.OutputFolder);
+var plotWarmUp = Task.Run(EconomyPlot.WarmUp);
 var watch = Stopwatch.StartNew();
 using var run = new EconomyRun(options);
+var build = watch.Elapsed.TotalSeconds;
 var bar = options.Quiet ? null : new ConsoleProgressBar(Console.Error);
 run.Play(bar is null ? null : bar.Show);
 bar?.Done();
-var seconds = watch.Elapsed.TotalSeconds;
+var play = watch.Elapsed.TotalSeconds - build;
 
 var csv = Path.Combine(options.OutputFolder, "economy.csv");
 var png = Path.Combine(options.OutputFolder, "economy.png");
 EconomyCsv.Write(csv, run.Samples);
+try
+{
+    plotWarmUp.Wait();
+}
+catch (AggregateException)
+{
+    // A plot that cannot be drawn fails again below, with its own error.
+}
+
 EconomyPlot.Write(png, run.Samples, options);
-Console.WriteLine(EconomyReport.Text(run, options, seconds));
+var times = new RunTimes(processStart, build, play, watch.Elapsed.TotalSeconds - build - play);
+Console.WriteLine(EconomyReport.Text(run, times));
 Console.WriteLine("Wrote " + csv + " and " + png + ".");
 return 0;

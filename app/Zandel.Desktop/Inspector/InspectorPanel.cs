@@ -1,89 +1,91 @@
 using System.Numerics;
-using System.Text;
-using Zandel.Platform.Hosting;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Desktop.Inspector;
 
 /// <summary>
-/// The inspector's side panel: a dark column down the right of the canvas, above everything (adverts included),
-/// that never takes the pointer, so the game under it plays on. Five sections: analytics, consent, remote values
-/// in force, advert units and the mechanisms' decisions.
+/// The inspector's side panel: a dark column as tall as the canvas, laid out in canvas units, that the window shows
+/// beside the game rather than over it; it is no part of the game's UI and never takes the pointer. Five sections:
+/// analytics, consent, remote values in force, advert units (mediation and cross-promotion) and the decisions of the
+/// mechanisms and the banner, each with a fixed number of lines so that nothing overlaps or runs off the column.
 /// </summary>
 public sealed class InspectorPanel
 {
-    public const float Width = 520f;
-    private const float Margin = 18f;
-    private const float FontSize = 20f;
-    private const float LineHeight = FontSize * 1.3f;
+    public const float Width = 960f;
+    private const float Margin = 26f;
+    private const float FontSize = 22f;
 
-    private static readonly (string Title, float Height)[] Sections =
+    // The window's distance between baselines (1.12 of the font size) plus a little air.
+    private const float LineHeight = FontSize * 1.14f;
+
+    // Characters a line holds at this size, with room to spare for wide letters.
+    private const int LineCharacters = 74;
+    private const float HeadingHeight = 34f;
+    private const float SectionGap = 14f;
+
+    private static readonly (string Title, int Lines, string Empty)[] Sections =
     [
-        ("ANALYTICS (newest first)", 470f),
-        ("CONSENT", 200f),
-        ("REMOTE VALUES IN FORCE", 470f),
-        ("AD UNITS", 220f),
-        ("DECISIONS (newest first)", 440f),
+        ("ANALYTICS (newest first)", 16, "(nothing yet)"),
+        ("CONSENT", 6, "(nothing yet)"),
+        ("REMOTE VALUES IN FORCE", 16, "(no successful fetch yet)"),
+        ("AD UNITS", 10, "(no advert unit yet)"),
+        ("DECISIONS (newest first)", 14, "(no advert asked for yet)"),
     ];
 
     private readonly UiText[] _bodies = new UiText[Sections.Length];
     private readonly float[] _bodyTops = new float[Sections.Length];
 
-    public InspectorPanel(Engine engine)
+    public InspectorPanel()
     {
-        Root = engine.Ui.Add(new UiPanel("SdkInspector")
+        Root = new UiPanel("SdkInspector")
         {
             Size = new Vector2(Width, UiCanvas.Height),
-            Position = new Vector2((UiCanvas.Width - Width) / 2f, 0f),
-            Color = new Color(0.03f, 0.05f, 0.09f, 0.8f),
+            Color = new Color(0.03f, 0.05f, 0.09f, 1f),
             Active = false,
-        });
-        var top = -UiCanvas.Height / 2f + 16f;
-        Root.Add(new UiText("Title", "SDK INSPECTOR") { Size = new Vector2(Width - (2 * Margin), 40f), Position = new Vector2(0f, top + 20f), FontSize = 30f, Color = Color.FromHex("#7DD3FC") });
-        top += 50f;
+        };
+        var inner = Width - (2 * Margin);
+        var top = -UiCanvas.Height / 2f + 18f;
+        Root.Add(new UiText("Title", "SDK INSPECTOR") { Size = new Vector2(inner, 44f), Position = new Vector2(0f, top + 22f), FontSize = 32f, Color = Color.FromHex("#7DD3FC"), Shadow = false });
+        top += 60f;
         for (var i = 0; i < Sections.Length; i++)
         {
-            var (title, height) = Sections[i];
-            Root.Add(new UiText("Heading", title) { Size = new Vector2(Width - (2 * Margin), 30f), Position = new Vector2(0f, top + 15f), FontSize = 22f, Align = TextAlign.Left, Color = Color.FromHex("#FBBF24"), Shadow = false });
-            _bodyTops[i] = top + 32f;
+            var (title, lines, _) = Sections[i];
+            Root.Add(new UiText("Heading", title) { Size = new Vector2(inner, HeadingHeight), Position = new Vector2(0f, top + (HeadingHeight / 2f)), FontSize = 24f, Align = TextAlign.Left, Color = Color.FromHex("#FBBF24"), Shadow = false });
+            _bodyTops[i] = top + HeadingHeight;
             _bodies[i] = Root.Add(new UiText("Body", string.Empty)
             {
-                Size = new Vector2(Width - (2 * Margin), LineHeight),
-                Position = new Vector2(0f, top + 32f + (LineHeight / 2f)),
+                Size = new Vector2(inner, LineHeight),
                 FontSize = FontSize,
                 Align = TextAlign.Left,
-                Wrap = true,
                 Color = Color.FromHex("#E5E7EB"),
                 Shadow = false,
             });
-            top += height;
+            top += HeadingHeight + (lines * LineHeight) + SectionGap;
         }
     }
 
+    /// <summary>The column, to be shown beside the game's canvas.</summary>
     public UiPanel Root { get; }
 
     public bool Visible => Root.ActiveInHierarchy;
+
+    /// <summary>Canvas units below the last section, kept clear.</summary>
+    public float SpareHeight => (UiCanvas.Height / 2f) - (_bodyTops[^1] + (Sections[^1].Lines * LineHeight));
 
     /// <summary>The text of each section, as last shown.</summary>
     public IReadOnlyList<string> Texts => [.. _bodies.Select(b => b.Text)];
 
     public void SetVisible(bool visible) => Root.Active = visible;
 
-    public void BringToFront() => Root.BringToFront();
-
     public void Show(SdkInspector inspector)
     {
         var feed = inspector.Feed;
-        _bodies[0].Text = Lines(feed.Latest(InspectorEntry.Analytics).Select(e => e.ToDisplay()), 8);
-        _bodies[1].Text = Lines(feed.Latest(InspectorEntry.Consent).Select(e => e.ToDisplay()), 4);
-        _bodies[2].Text = Lines(inspector.RemoteValues().Select(v => v.Key + " = " + v.Value), 16, "(no successful fetch yet)");
-        _bodies[3].Text = Lines(inspector.UnitStates(), 5, "(no mediation unit yet)");
-        _bodies[4].Text = Lines(feed.Latest(InspectorEntry.Decision).Select(e => e.ToDisplay()), 6, "(no advert asked for yet)");
-        for (var i = 0; i < _bodies.Length; i++)
-        {
-            FitFromTop(_bodies[i], _bodyTops[i], Sections[i].Height - 34f);
-        }
+        Fill(0, feed.Latest(InspectorEntry.Analytics).Select(e => e.ToDisplay()));
+        Fill(1, feed.Latest(InspectorEntry.Consent).Select(e => e.ToDisplay()));
+        Fill(2, inspector.RemoteValues().Select(v => v.Key + " = " + v.Value));
+        Fill(3, inspector.UnitStates());
+        Fill(4, feed.Latest(InspectorEntry.Decision).Select(e => e.ToDisplay()));
     }
 
     public void Destroy()
@@ -94,24 +96,14 @@ public sealed class InspectorPanel
         }
     }
 
-    // Text is centred in its box, so the box is made as tall as the text (by a width estimate) and hung from the section's top.
-    private static void FitFromTop(UiText body, float top, float most)
+    // Text is centred in its box, so the box is made as tall as its lines and hung from the section's top.
+    private void Fill(int section, IEnumerable<string> entries)
     {
-        var perLine = Math.Max(1, (int)(body.Size.X / (FontSize * 0.5f)));
-        var lines = body.Text.Split('\n').Sum(line => Math.Max(1, (line.Length + perLine - 1) / perLine));
-        var height = Math.Min(most, lines * LineHeight);
-        body.Size = body.Size with { Y = height };
-        body.Position = body.Position with { Y = top + (height / 2f) };
-    }
-
-    private static string Lines(IEnumerable<string> lines, int most, string empty = "(nothing yet)")
-    {
-        var text = new StringBuilder();
-        foreach (var line in lines.Take(most))
-        {
-            text.Append("- ").Append(line.Length > 140 ? line[..137] + "..." : line).Append('\n');
-        }
-
-        return text.Length == 0 ? empty : text.ToString().TrimEnd();
+        var (_, most, empty) = Sections[section];
+        var (text, lines) = InspectorLines.Fit(entries, LineCharacters, most, empty);
+        var body = _bodies[section];
+        body.Text = text;
+        body.Size = body.Size with { Y = lines * LineHeight };
+        body.Position = new Vector2(0f, _bodyTops[section] + (body.Size.Y / 2f));
     }
 }

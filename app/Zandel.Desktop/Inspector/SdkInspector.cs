@@ -2,6 +2,7 @@ using System.Globalization;
 using BrevonSdk.Ads;
 using BrevonSdk.RemoteConfig;
 using Vantic;
+using Vantic.CrossPromo;
 using Vantic.Privacy;
 using Zandel.Platform.Scenes;
 using Zandel.Platform.Standins.Plugins;
@@ -10,18 +11,20 @@ using Zandel.Platform.Standins.Vendors.Mediation;
 namespace Zandel.Desktop.Inspector;
 
 /// <summary>
-/// Watches what the SDK already raises and hands it to the feed: the events the analytics plug-in received, consent
-/// changes, remote configuration as it is fetched, the mediation units' states and the mechanisms' decisions. It
-/// makes no SDK call of its own; services it cannot find yet are looked for again on later frames.
+/// Watches what the SDK already raises and exposes and hands it to the feed: the events the analytics plug-in
+/// received, consent changes, remote configuration as it is fetched, the mediation and cross-promotion units'
+/// states, the mechanisms' decisions and the banner's, read from its state frame by frame. It makes no SDK call of
+/// its own; services it cannot find yet are looked for again on later frames.
 /// </summary>
 public sealed class SdkInspector : Component
 {
     private readonly HashSet<CrossPromoMixedMechanism> _watchedMechanisms = [];
     private readonly Dictionary<string, string> _unitStates = new(StringComparer.Ordinal);
+    private readonly BannerWatch _bannerWatch = new();
+    private BannerMechanism? _banner;
     private IConsentService? _consent;
     private IFirebaseRemoteConfigService? _remote;
     private AnalyticsRecord? _lastRecord;
-    private InspectorPanel? _panel;
     private int _shownVersion = -1;
     private double _nextRefresh;
 
@@ -31,22 +34,28 @@ public sealed class SdkInspector : Component
 
     public MediationSimulator? Mediation { get; set; }
 
+    /// <summary>What the web views have on screen, for the cross-promotion units' states.</summary>
+    public CrossPromoUnits CrossPromoUnits { get; set; } = new();
+
+    /// <summary>The cross-promotion service watched; looked up in the core every frame when not given.</summary>
+    public CrossPromoService? CrossPromo { get; set; }
+
     /// <summary>The consent service watched; looked up in the core until found when not given.</summary>
     public IConsentService? Consent { get; set; }
 
     /// <summary>The remote configuration watched; looked up in the core until found when not given.</summary>
     public IFirebaseRemoteConfigService? Remote { get; set; }
 
-    public bool PanelOpen => _panel is { Visible: true };
+    public bool PanelOpen => Panel.Visible;
 
-    public InspectorPanel? Panel => _panel;
+    /// <summary>The side panel; the window shows its root beside the game while it is open.</summary>
+    public InspectorPanel Panel { get; } = new();
 
     public void Toggle() => SetOpen(!PanelOpen);
 
     public void SetOpen(bool open)
     {
-        _panel ??= new InspectorPanel(Engine);
-        _panel.SetVisible(open);
+        Panel.SetVisible(open);
         _shownVersion = -1;
     }
 
@@ -54,9 +63,10 @@ public sealed class SdkInspector : Component
     public IReadOnlyList<KeyValuePair<string, string>> RemoteValues() =>
         _remote is { IsRemoteConfigLoaded: true } remote ? [.. remote.RemoteConfig.OrderBy(v => v.Key, StringComparer.Ordinal)] : [];
 
-    /// <summary>Every mediation unit with its state and counts.</summary>
-    public IReadOnlyList<string> UnitStates() =>
-        Mediation is null ? [] : [.. Mediation.Units.OrderBy(u => u.Format, StringComparer.Ordinal).Select(Describe)];
+    /// <summary>Every mediation unit with its state and counts, then the cross-promotion units.</summary>
+    public IReadOnlyList<string> UnitStates() => [.. MediationStates(), .. CrossPromoUnits.Describe(CrossPromoService)];
+
+    private CrossPromoService? CrossPromoService => CrossPromo ?? Core.GetService<CrossPromoService>();
 
     protected override void Update()
     {
@@ -64,12 +74,12 @@ public sealed class SdkInspector : Component
         ReadAnalytics();
         ReadUnits();
         WatchMechanisms();
-        if (_panel is { Visible: true } panel && (Feed.Version != _shownVersion || Engine.Clock.RealTime >= _nextRefresh))
+        WatchBanner();
+        if (Panel.Visible && (Feed.Version != _shownVersion || Engine.Clock.RealTime >= _nextRefresh))
         {
             _shownVersion = Feed.Version;
             _nextRefresh = Engine.Clock.RealTime + 0.5;
-            panel.Show(this);
-            panel.BringToFront();
+            Panel.Show(this);
         }
     }
 
@@ -91,7 +101,7 @@ public sealed class SdkInspector : Component
             mechanism.Decided -= OnDecided;
         }
 
-        _panel?.Destroy();
+        Panel.Destroy();
     }
 
     private static string Describe(SimulatedAdUnit unit) => string.Create(
@@ -165,23 +175,56 @@ public sealed class SdkInspector : Component
         }
     }
 
+    private IEnumerable<string> MediationStates() =>
+        Mediation is null ? [] : Mediation.Units.OrderBy(u => u.Format, StringComparer.Ordinal).Select(Describe);
+
     private void ReadUnits()
     {
-        if (Mediation is null)
-        {
-            return;
-        }
-
-        foreach (var unit in Mediation.Units)
+        foreach (var unit in Mediation?.Units ?? [])
         {
             var state = unit.State.ToString();
-            if (_unitStates.TryGetValue(unit.Id, out var before) && before == state)
+            if (Changed(unit.Id, state))
             {
-                continue;
+                Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.AdUnit, unit.Format + " " + state, [Field("unit", unit.Id), Field("loads", unit.Loads), Field("failures", unit.Failures), Field("shows", unit.Shows)]));
             }
+        }
 
-            _unitStates[unit.Id] = state;
-            Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.AdUnit, unit.Format + " " + state, [Field("unit", unit.Id), Field("loads", unit.Loads), Field("failures", unit.Failures), Field("shows", unit.Shows)]));
+        foreach (var line in CrossPromoUnits.Describe(CrossPromoService))
+        {
+            // A unit's line starts with its name, up to the colon; the rest is its state.
+            var split = line.IndexOf(": ", StringComparison.Ordinal);
+            var (unit, state) = split < 0 ? (line, string.Empty) : (line[..split], line[(split + 2)..]);
+            if (Changed(unit, state))
+            {
+                Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.AdUnit, unit + " " + state, []));
+            }
+        }
+    }
+
+    private bool Changed(string unit, string state)
+    {
+        if (_unitStates.TryGetValue(unit, out var before) && before == state)
+        {
+            return false;
+        }
+
+        _unitStates[unit] = state;
+        return true;
+    }
+
+    private void WatchBanner()
+    {
+        // The mechanism's instance is process-wide; one left by another engine is not this game's banner.
+        var banner = BannerMechanism.Instance is { } instance && ReferenceEquals(instance.Engine, Engine) ? instance : null;
+        if (!ReferenceEquals(banner, _banner))
+        {
+            _banner = banner;
+            _bannerWatch.Reset();
+        }
+
+        if (banner is not null && _bannerWatch.Next(BannerState.Of(banner, CrossPromoUnits.HoldsBanner(CrossPromoService))) is { } decision)
+        {
+            OnDecided(decision);
         }
     }
 
@@ -206,5 +249,9 @@ public sealed class SdkInspector : Component
         Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.Remote, "fetch failed", []));
 
     private void OnDecided(AdDecision decision) =>
-        Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.Decision, decision.Mechanism + " -> " + decision.Source, [Field("placement", decision.Placement), Field("why", decision.Reason)]));
+        Feed.Add(new InspectorEntry(
+            DateTimeOffset.UtcNow,
+            InspectorEntry.Decision,
+            decision.Mechanism + " -> " + decision.Source,
+            decision.Placement.Length == 0 ? [Field("why", decision.Reason)] : [Field("placement", decision.Placement), Field("why", decision.Reason)]));
 }

@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
 
     private readonly World _world = new();
     private readonly List<RigidBody> _bodies = [];
+    private bool _simulates = true;
 
     internal PhysicsWorld()
     {
@@ -34,13 +35,29 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// False leaves every body where it is: for runs that only play the game's rules (the economy simulator),
-    /// where a pile of coins settling is work nobody sees.
+    /// where a pile of coins settling is work nobody sees. Such a world never collides, so its bodies carry no
+    /// solid and moving one costs no broadphase work; hence it is chosen while the world is still empty.
     /// </summary>
-    public bool Simulates { get; set; } = true;
+    public bool Simulates
+    {
+        get => _simulates;
+        set
+        {
+            if (value != _simulates && _bodies.Count > 0)
+            {
+                throw new InvalidOperationException("Whether the physics world simulates is chosen before any body enters it.");
+            }
+
+            _simulates = value;
+        }
+    }
+
+    /// <summary>Solids the collision detection knows of now; none in a world that does not simulate.</summary>
+    internal int SolidCount => _world.DynamicTree.Proxies.Count;
 
     internal void Step(float dt)
     {
-        if (_bodies.Count == 0 || !Simulates)
+        if (_bodies.Count == 0 || !_simulates)
         {
             return;
         }
@@ -60,7 +77,10 @@ public sealed class PhysicsWorld
         var placed = owner.Shape.Squash is { } squash
             ? new TransformedShape(solid, JVector.Zero, JMatrix.CreateScale(squash.X, squash.Y, squash.Z))
             : solid;
-        body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        if (_simulates)
+        {
+            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        }
 
         body.Position = ToJitter(position);
         body.Orientation = ToJitter(rotation);

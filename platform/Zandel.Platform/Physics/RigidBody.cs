@@ -202,5 +202,12 @@ public sealed class RigidBody : Component
         }
     }
 
-    private void ApplyShapeScale() => PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
+    // A world that does not simulate never collides, so its solids need not follow the scale.
+    private void ApplyShapeScale()
+    {
+        if (Engine.Physics.Simulates)
+        {
+            PhysicsWorld.Resize(_solid!, _solidShape, _shapeScale);
+        }
+    }
 }

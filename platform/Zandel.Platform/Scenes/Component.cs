@@ -16,7 +16,8 @@ public abstract class Component : ILiveness
 
     public Transform Transform => SceneObject.Transform;
 
-    public Engine Engine => SceneObject.Scene.Engine;
+    /// <summary>The engine of the component's scene, kept at attach time: game code reaches it on every call.</summary>
+    public Engine Engine { get; private set; } = null!;
 
     public bool IsAlive => !IsDestroyed;
 
@@ -108,7 +109,11 @@ public abstract class Component : ILiveness
     {
     }
 
-    internal void Attach(SceneObject owner) => SceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        SceneObject = owner;
+        Engine = owner.Scene.Engine;
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 }

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Zandel.Platform.Scenes;
 
 /// <summary>
-/// Which per-step and per-frame calls a component type overrides, found once per type, so the scene skips the
-/// components that would only run the empty base method (most of them: coins, meshes, bodies).
+/// Which of its start, per-step and per-frame calls a component type overrides, found once per type, so the scene
+/// skips the components that would only run the empty base method (most of them: coins, meshes, bodies).
 /// </summary>
 [Flags]
 internal enum ComponentCallbacks
@@ -15,8 +15,11 @@ internal enum ComponentCallbacks
     LateUpdate = 2,
     FixedUpdate = 4,
 
-    /// <summary>What the engine assumes when a type cannot be inspected: every call.</summary>
+    /// <summary>What the engine assumes when a type cannot be inspected: every per-step and per-frame call, after a start.</summary>
     All = Update | LateUpdate | FixedUpdate,
+
+    /// <summary>Only a start; a type with any other call is started before its first one as well.</summary>
+    Start = 8,
 }
 
 internal static class ComponentCallbackTable
@@ -24,7 +27,8 @@ internal static class ComponentCallbackTable
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Known = new();
 
     public static ComponentCallbacks For(Type type) => Known.GetOrAdd(type, static t =>
-        (Overrides(t, "Update") ? ComponentCallbacks.Update : ComponentCallbacks.None)
+        (Overrides(t, "Start") ? ComponentCallbacks.Start : ComponentCallbacks.None)
+        | (Overrides(t, "Update") ? ComponentCallbacks.Update : ComponentCallbacks.None)
         | (Overrides(t, "LateUpdate") ? ComponentCallbacks.LateUpdate : ComponentCallbacks.None)
         | (Overrides(t, "FixedUpdate") ? ComponentCallbacks.FixedUpdate : ComponentCallbacks.None));
 

@@ -82,7 +82,14 @@ public sealed class Scene
     internal void Register(Component component)
     {
         _components.Add(component);
-        _pendingStart.Add(component);
+
+        // One with neither a start nor a per-frame call has nothing to start; left out, the hidden meshes and
+        // parked coins are not looked at again every frame.
+        if (component.Callbacks != ComponentCallbacks.None)
+        {
+            _pendingStart.Add(component);
+        }
+
         if ((component.Callbacks & ComponentCallbacks.Update) != 0)
         {
             _updating.Add(component);
@@ -98,6 +105,9 @@ public sealed class Scene
             _fixedUpdating.Add(component);
         }
     }
+
+    /// <summary>Components that wait for their start: those not yet active, or added since the last pass.</summary>
+    internal int PendingStartCount => _pendingStart.Count;
 
     internal void AddRoot(SceneObject root) => _roots.Add(root);
 

@@ -10,18 +10,26 @@ namespace Vantic.PriorityQueue;
 /// came. Not thread-safe: one thread at a time.
 /// </summary>
 /// <remarks>
-/// The heap holds value slots (priority, arrival, handle); the nodes sit in a table indexed by handle, and the
-/// handles in use are always 1 … <see cref="Count"/>. Moving a slot then copies no object reference, which keeps
-/// the per-level cost of a cascade to the comparison, the copy and the moved node's <c>QueueIndex</c>.
+/// The heap holds value slots (ordering key, handle); the nodes sit in a table indexed by handle, and a second
+/// table gives each handle's heap slot, which the node reads back as its <c>QueueIndex</c>. A level of a cascade
+/// then copies one slot and writes one number, touching no node and no object reference. A 4-byte priority under
+/// its default ordering packs with its arrival into one key (see <see cref="PackedEntry"/>).
 /// </remarks>
-public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQueue<TItem, TPriority>
+public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQueue<TItem, TPriority>, IQueueSlots
     where TItem : GenericPriorityQueueNode<TPriority>
 {
     private readonly Comparison<TPriority>? _comparer;
+    private readonly bool _packed;
     private int _numNodes;
-    private HeapEntry<TPriority>[] _heap;
+    private PackedEntry[] _keys = [];
+    private HeapEntry<TPriority>[] _heap = [];
     private TItem?[] _nodes;
+    private int[] _slots;
+    private int[] _freeHandles;
+    private int _freeHandleCount;
+    private int _handlesIssued;
     private long _numNodesEverEnqueued;
+    private uint _nextArrival;
 
     public GenericPriorityQueue(int maxNodes)
         : this(maxNodes, (Comparison<TPriority>?)null)
@@ -41,52 +49,96 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("New queue size cannot be smaller than 1");
         }
 
-        _heap = new HeapEntry<TPriority>[maxNodes + 1];
-        _nodes = new TItem?[maxNodes + 1];
         _comparer = comparer;
+        _packed = comparer is null && PackedEntry.Supports<TPriority>();
+        if (_packed)
+        {
+            _keys = new PackedEntry[maxNodes + 1];
+        }
+        else
+        {
+            _heap = new HeapEntry<TPriority>[maxNodes + 1];
+        }
+
+        _nodes = new TItem?[maxNodes + 1];
+        _slots = new int[maxNodes + 1];
+        _freeHandles = new int[maxNodes + 1];
     }
 
     public int Count => _numNodes;
 
-    public int MaxSize => _heap.Length - 1;
+    public int MaxSize => _nodes.Length - 1;
 
     public TItem First => (_numNodes > 0 ? NodeAt(1) : null)!;
 
+    /// <summary>Empties the queue; the nodes keep the slots they were in.</summary>
     public void Clear()
     {
-        Array.Clear(_nodes, 1, _numNodes);
+        for (var i = 1; i <= _numNodes; i++)
+        {
+            var handle = HandleAt(i);
+            _nodes[handle]!.Leave(i);
+            _nodes[handle] = null;
+        }
+
         _numNodes = 0;
+        _freeHandleCount = 0;
+        _handlesIssued = 0;
     }
 
     /// <summary>Whether this very node is in this queue; a node of another queue is not.</summary>
     public bool Contains(TItem node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        var index = node.QueueIndex;
-        return index > 0 && index <= _numNodes && ReferenceEquals(NodeAt(index), node);
+        return node.Handle != 0 && ReferenceEquals(node.Owner, this);
     }
 
-    /// <exception cref="InvalidOperationException">The queue is full, or the node is in it already.</exception>
+    /// <exception cref="InvalidOperationException">The queue is full, or the node is in this or another queue already.</exception>
     public void Enqueue(TItem node, TPriority priority)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (_numNodes >= _heap.Length - 1)
+        var nodes = _nodes;
+        if (_numNodes >= nodes.Length - 1)
         {
             throw new InvalidOperationException("Queue is full - node cannot be added: " + node);
         }
 
-        if (Contains(node))
+        // A node in two queues would have one slot number for two heaps.
+        if (node.Handle != 0)
         {
             throw new InvalidOperationException("Node is already enqueued: " + node);
         }
 
         node.Priority = priority;
-        node.InsertionIndex = _numNodesEverEnqueued++;
+        var insertion = _numNodesEverEnqueued++;
+        node.InsertionIndex = insertion;
+        var handle = _freeHandleCount > 0 ? _freeHandles[--_freeHandleCount] : ++_handlesIssued;
+        node.Handle = handle;
+        if (!ReferenceEquals(node.Owner, this))
+        {
+            node.Owner = this;
+        }
+
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(nodes), handle) = node;
+        if (_packed)
+        {
+            var arrival = NextArrival();
+            var slot = ++_numNodes;
+            _keys[slot] = new PackedEntry(PackedEntry.KeyOf(priority, arrival), handle);
+            CascadeUp(_keys, slot, default(PackedOrder));
+            return;
+        }
+
         var index = ++_numNodes;
-        node.QueueIndex = index;
-        _nodes[index] = node;
-        _heap[index] = new HeapEntry<TPriority>(priority, node.InsertionIndex, index);
-        CascadeUp(index);
+        _heap[index] = new HeapEntry<TPriority>(priority, insertion, handle);
+        if (_comparer is null)
+        {
+            CascadeUp(_heap, index, default(DefaultPriorityOrder<TPriority>));
+        }
+        else
+        {
+            CascadeUp(_heap, index, new CustomPriorityOrder<TPriority>(_comparer));
+        }
     }
 
     /// <exception cref="InvalidOperationException">The queue is empty.</exception>
@@ -97,23 +149,14 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Cannot call Dequeue() on an empty queue");
         }
 
-        var root = NodeAt(1);
-        ReleaseHandle(_heap[1].Handle);
-        var last = _numNodes--;
-        if (last > 1)
+        if (_packed)
         {
-            _heap[1] = _heap[last];
-            if (_comparer is null)
-            {
-                CascadeRootDown(default(DefaultPriorityOrder<TPriority>));
-            }
-            else
-            {
-                CascadeDown(1);
-            }
+            return DequeueFrom(_keys, default(PackedOrder), consistentOrder: true);
         }
 
-        return root;
+        return _comparer is null
+            ? DequeueFrom(_heap, default(DefaultPriorityOrder<TPriority>), consistentOrder: true)
+            : DequeueFrom(_heap, new CustomPriorityOrder<TPriority>(_comparer), consistentOrder: false);
     }
 
     /// <exception cref="InvalidOperationException">The new size is below 1 or below the number of queued nodes.</exception>
@@ -129,13 +172,39 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
             throw new InvalidOperationException("Called Resize(" + maxNodes + "), but current queue contains " + _numNodes + " nodes");
         }
 
-        var kept = Math.Min(maxNodes, _numNodes) + 1;
-        var heap = new HeapEntry<TPriority>[maxNodes + 1];
+        // Handles in use may lie anywhere below the old size, so the queued nodes are numbered afresh 1 … count.
         var nodes = new TItem?[maxNodes + 1];
-        Array.Copy(_heap, heap, kept);
-        Array.Copy(_nodes, nodes, kept);
-        _heap = heap;
+        var slots = new int[maxNodes + 1];
+        for (var i = 1; i <= _numNodes; i++)
+        {
+            var node = _nodes[HandleAt(i)]!;
+            nodes[i] = node;
+            slots[i] = i;
+            node.Handle = i;
+            if (_packed)
+            {
+                _keys[i].Handle = i;
+            }
+            else
+            {
+                _heap[i].Handle = i;
+            }
+        }
+
+        if (_packed)
+        {
+            _keys = CopyOf(_keys, maxNodes + 1, _numNodes + 1);
+        }
+        else
+        {
+            _heap = CopyOf(_heap, maxNodes + 1, _numNodes + 1);
+        }
+
         _nodes = nodes;
+        _slots = slots;
+        _freeHandles = new int[maxNodes + 1];
+        _freeHandleCount = 0;
+        _handlesIssued = _numNodes;
     }
 
     /// <exception cref="InvalidOperationException">The node is not in this queue.</exception>
@@ -143,30 +212,47 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         ThrowIfNotQueued(node, "UpdatePriority()");
         node.Priority = priority;
-        _heap[node.QueueIndex].Priority = priority;
-        OnNodeUpdated(node.QueueIndex);
+        var index = _slots[node.Handle];
+        if (_packed)
+        {
+            _keys[index].Key = PackedEntry.WithPriority(_keys[index].Key, priority);
+            OnNodeUpdated(_keys, index, default(PackedOrder));
+            return;
+        }
+
+        _heap[index].Priority = priority;
+        if (_comparer is null)
+        {
+            OnNodeUpdated(_heap, index, default(DefaultPriorityOrder<TPriority>));
+        }
+        else
+        {
+            OnNodeUpdated(_heap, index, new CustomPriorityOrder<TPriority>(_comparer));
+        }
     }
 
     /// <exception cref="InvalidOperationException">The node is not in this queue.</exception>
     public void Remove(TItem node)
     {
         ThrowIfNotQueued(node, "Remove()");
-        var index = node.QueueIndex;
-        ReleaseHandle(_heap[index].Handle);
-        var last = _numNodes--;
-        if (index == last)
+        if (_packed)
         {
-            return;
+            RemoveFrom(_keys, node, default(PackedOrder));
         }
-
-        _heap[index] = _heap[last];
-        OnNodeUpdated(index);
+        else if (_comparer is null)
+        {
+            RemoveFrom(_heap, node, default(DefaultPriorityOrder<TPriority>));
+        }
+        else
+        {
+            RemoveFrom(_heap, node, new CustomPriorityOrder<TPriority>(_comparer));
+        }
     }
 
     public void ResetNode(TItem node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        node.QueueIndex = 0;
+        node.Leave(0);
     }
 
     /// <summary>Yields the nodes in heap order (not sorted).</summary>
@@ -183,16 +269,136 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     /// <summary>Whether no child in the heap comes before its parent.</summary>
     public bool IsValidQueue()
     {
+        if (_packed)
+        {
+            return IsOrdered(_keys, default(PackedOrder));
+        }
+
+        return _comparer is null
+            ? IsOrdered(_heap, default(DefaultPriorityOrder<TPriority>))
+            : IsOrdered(_heap, new CustomPriorityOrder<TPriority>(_comparer));
+    }
+
+    int IQueueSlots.SlotOf(int handle) => _slots[handle];
+
+    /// <summary>Lets a test start the packed arrivals near their wrap-around; only on an empty queue.</summary>
+    internal void ContinueArrivalsFrom(uint arrival) => _nextArrival = arrival;
+
+    private static T[] CopyOf<T>(T[] source, int length, int kept)
+    {
+        var copy = new T[length];
+        Array.Copy(source, copy, kept);
+        return copy;
+    }
+
+    private int HandleAt(int index) => _packed ? _keys[index].Handle : _heap[index].Handle;
+
+    private TItem NodeAt(int index) => _nodes[HandleAt(index)]!;
+
+    // The node leaves its slot and gives its handle back.
+    private TItem Release(int handle, int slot)
+    {
+        ref var entry = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_nodes), handle);
+        var node = entry!;
+        entry = null;
+        node.Leave(slot);
+        _freeHandles[_freeHandleCount++] = handle;
+        return node;
+    }
+
+    // Arrivals only need to keep their order among the queued slots; when the 32 bits run out they are numbered
+    // afresh 0 … count − 1 in the same order.
+    private uint NextArrival()
+    {
+        if (_nextArrival == uint.MaxValue)
+        {
+            RenumberArrivals();
+        }
+
+        return _nextArrival++;
+    }
+
+    private void RenumberArrivals()
+    {
+        var byArrival = new long[_numNodes];
+        for (var i = 1; i <= _numNodes; i++)
+        {
+            byArrival[i - 1] = ((long)PackedEntry.ArrivalOf(_keys[i].Key) << 31) | (long)i;
+        }
+
+        Array.Sort(byArrival);
+        for (var rank = 0; rank < byArrival.Length; rank++)
+        {
+            ref var entry = ref _keys[(int)(byArrival[rank] & int.MaxValue)];
+            entry.Key = (entry.Key & 0xFFFF_FFFF_0000_0000ul) | (uint)rank;
+        }
+
+        _nextArrival = (uint)byArrival.Length;
+    }
+
+    private void ThrowIfNotQueued(TItem node, string operation)
+    {
+        if (!Contains(node))
+        {
+            throw new InvalidOperationException("Cannot call " + operation + " on a node which is not enqueued: " + node);
+        }
+    }
+
+    private TItem DequeueFrom<TSlot, TOrder>(TSlot[] heapArray, TOrder order, bool consistentOrder)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
+    {
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(heapArray);
+        ref var rootSlot = ref Unsafe.Add(ref heap, 1);
+        var root = Release(rootSlot.Handle, 1);
+        var last = _numNodes--;
+        if (last > 1)
+        {
+            rootSlot = Unsafe.Add(ref heap, last);
+            if (consistentOrder)
+            {
+                CascadeRootDown(heapArray, order);
+            }
+            else
+            {
+                CascadeDown(heapArray, 1, order);
+            }
+        }
+
+        return root;
+    }
+
+    private void RemoveFrom<TSlot, TOrder>(TSlot[] heap, TItem node, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
+    {
+        var handle = node.Handle;
+        var index = _slots[handle];
+        Release(handle, index);
+        var last = _numNodes--;
+        if (index == last)
+        {
+            return;
+        }
+
+        heap[index] = heap[last];
+        OnNodeUpdated(heap, index, order);
+    }
+
+    private bool IsOrdered<TSlot, TOrder>(TSlot[] heap, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
+    {
         for (var i = 1; i <= _numNodes; i++)
         {
             var left = 2 * i;
-            if (left <= _numNodes && Precedes(left, i))
+            if (left <= _numNodes && order.Precedes(ref heap[left], ref heap[i]))
             {
                 return false;
             }
 
             var right = left + 1;
-            if (right <= _numNodes && Precedes(right, i))
+            if (right <= _numNodes && order.Precedes(ref heap[right], ref heap[i]))
             {
                 return false;
             }
@@ -201,79 +407,28 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         return true;
     }
 
-    private TItem NodeAt(int index) => _nodes[_heap[index].Handle]!;
-
-    // The node leaving takes its handle with it: the node holding the highest handle moves into the freed one,
-    // so the handles in use stay 1 … count.
-    private void ReleaseHandle(int handle)
+    private void OnNodeUpdated<TSlot, TOrder>(TSlot[] heap, int index, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
     {
-        var highest = _numNodes;
-        if (handle != highest)
+        if (index > 1 && order.Precedes(ref heap[index], ref heap[index >> 1]))
         {
-            var moved = _nodes[highest]!;
-            _nodes[handle] = moved;
-            _heap[moved.QueueIndex].Handle = handle;
-        }
-
-        _nodes[highest] = null;
-    }
-
-    private void ThrowIfNotQueued(TItem node, string operation)
-    {
-        ArgumentNullException.ThrowIfNull(node);
-        if (!Contains(node))
-        {
-            throw new InvalidOperationException("Cannot call " + operation + " on a node which is not enqueued: " + node);
-        }
-    }
-
-    private bool Precedes(int first, int second) => _comparer is null
-        ? default(DefaultPriorityOrder<TPriority>).Precedes(ref _heap[first], ref _heap[second])
-        : new CustomPriorityOrder<TPriority>(_comparer).Precedes(ref _heap[first], ref _heap[second]);
-
-    private void OnNodeUpdated(int index)
-    {
-        if (index > 1 && Precedes(index, index >> 1))
-        {
-            CascadeUp(index);
+            CascadeUp(heap, index, order);
         }
         else
         {
-            CascadeDown(index);
-        }
-    }
-
-    private void CascadeUp(int index)
-    {
-        if (_comparer is null)
-        {
-            CascadeUp(index, default(DefaultPriorityOrder<TPriority>));
-        }
-        else
-        {
-            CascadeUp(index, new CustomPriorityOrder<TPriority>(_comparer));
-        }
-    }
-
-    private void CascadeDown(int index)
-    {
-        if (_comparer is null)
-        {
-            CascadeDown(index, default(DefaultPriorityOrder<TPriority>));
-        }
-        else
-        {
-            CascadeDown(index, new CustomPriorityOrder<TPriority>(_comparer));
+            CascadeDown(heap, index, order);
         }
     }
 
     // Moves parents down into the hole until the moving slot's place is found, then writes it once. The indices
     // stay within 1 … count, so the slots are read without bounds checks.
-    private void CascadeUp<TOrder>(int index, TOrder order)
-        where TOrder : struct, IPriorityOrder<TPriority>
+    private void CascadeUp<TSlot, TOrder>(TSlot[] heapArray, int index, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
     {
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(heapArray);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var moving = Unsafe.Add(ref heap, index);
         while (index > 1)
         {
@@ -284,21 +439,22 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
                 break;
             }
 
-            Unsafe.Add(ref nodes, parent.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref slots, parent.Handle) = index;
             Unsafe.Add(ref heap, index) = parent;
             index = parentIndex;
         }
 
-        Unsafe.Add(ref nodes, moving.Handle)!.QueueIndex = index;
+        Unsafe.Add(ref slots, moving.Handle) = index;
         Unsafe.Add(ref heap, index) = moving;
     }
 
     // Moves the more urgent child up into the hole until neither child comes before the moving slot.
-    private void CascadeDown<TOrder>(int index, TOrder order)
-        where TOrder : struct, IPriorityOrder<TPriority>
+    private void CascadeDown<TSlot, TOrder>(TSlot[] heapArray, int index, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
     {
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(heapArray);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, index);
         int childIndex;
@@ -310,12 +466,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
                 break;
             }
 
-            Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref slots, child.Handle) = index;
             Unsafe.Add(ref heap, index) = child;
             index = childIndex;
         }
 
-        Unsafe.Add(ref nodes, moving.Handle)!.QueueIndex = index;
+        Unsafe.Add(ref slots, moving.Handle) = index;
         Unsafe.Add(ref heap, index) = moving;
     }
 
@@ -323,11 +479,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     // there came from the bottom and mostly belongs near it again, so the hole first follows the more urgent
     // children to a leaf, one comparison per level, and the slot then climbs back to its place. The more urgent
     // children along the path come later and later, so it stops where the step-by-step cascade would have.
-    private void CascadeRootDown<TOrder>(TOrder order)
-        where TOrder : struct, IPriorityOrder<TPriority>
+    private void CascadeRootDown<TSlot, TOrder>(TSlot[] heapArray, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
     {
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(heapArray);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, 1);
         var index = 1;
@@ -335,19 +492,20 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         while ((childIndex = MoreUrgentChild(ref heap, index, count, order)) != 0)
         {
             ref var child = ref Unsafe.Add(ref heap, childIndex);
-            Unsafe.Add(ref nodes, child.Handle)!.QueueIndex = index;
+            Unsafe.Add(ref slots, child.Handle) = index;
             Unsafe.Add(ref heap, index) = child;
             index = childIndex;
         }
 
         Unsafe.Add(ref heap, index) = moving;
-        CascadeUp(index, order);
+        CascadeUp(heapArray, index, order);
     }
 
     // The child of the slot that comes first, or 0 when the slot has none.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int MoreUrgentChild<TOrder>(ref HeapEntry<TPriority> heap, int index, int count, TOrder order)
-        where TOrder : struct, IPriorityOrder<TPriority>
+    private static int MoreUrgentChild<TSlot, TOrder>(ref TSlot heap, int index, int count, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
     {
         var childIndex = index << 1;
         if (childIndex > count)

@@ -19,6 +19,11 @@ public sealed class CornerRegions(float size)
     {
         var x = canvasPoint.X;
         var y = UiCanvas.Height - canvasPoint.Y;
+        if (x < 0f || x > UiCanvas.Width || y < 0f || y > UiCanvas.Height)
+        {
+            return ScreenCorner.None;
+        }
+
         if (x <= _left && y >= _top)
         {
             return ScreenCorner.TopLeft;

@@ -36,6 +36,8 @@ public sealed class CornerSequenceTests
     [InlineData(864f, 1536f, ScreenCorner.BottomRight)]
     [InlineData(540f, 960f, ScreenCorner.None)]
     [InlineData(10f, 960f, ScreenCorner.None)]
+    [InlineData(1400f, 10f, ScreenCorner.None)] // right of the canvas: a window's bar or side column
+    [InlineData(-20f, 1950f, ScreenCorner.None)] // below and left of it
     public void Corners_are_the_fifths_of_the_canvas_at_its_corners_with_the_top_at_canvas_y_zero(float x, float y, ScreenCorner corner) =>
         Assert.Equal(corner, new CornerRegions(0.2f).Find(new Vector2(x, y)));
 

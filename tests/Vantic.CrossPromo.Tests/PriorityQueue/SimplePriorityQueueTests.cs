@@ -137,6 +137,7 @@ public sealed class SimplePriorityQueueTests
         other.Enqueue(stranger, 1);
 
         Assert.Throws<InvalidOperationException>(() => queue.Enqueue(node, 0));
+        Assert.Equal("Node is already enqueued: node 2", Assert.Throws<InvalidOperationException>(() => queue.Enqueue(stranger, 0)).Message);
         Assert.Throws<InvalidOperationException>(() => queue.Resize(1));
         Assert.False(queue.Contains(stranger));
         Assert.Throws<InvalidOperationException>(() => queue.Remove(stranger));

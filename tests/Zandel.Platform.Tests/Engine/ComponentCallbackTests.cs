@@ -22,6 +22,37 @@ public class ComponentCallbackTests
         Assert.Equal(ComponentCallbacks.All, derived.Callbacks);
     }
 
+    [Fact]
+    public void A_component_with_only_a_start_starts_once_when_its_object_turns_active_and_one_with_nothing_to_start_never_waits()
+    {
+        using var host = HeadlessHost.Create();
+        var scene = host.Engine.Scene;
+        var hidden = scene.CreateObject("hidden");
+        hidden.SetActive(false);
+        var starting = hidden.AddComponent<StartOnly>();
+        for (var i = 0; i < 50; i++)
+        {
+            hidden.CreateChild("mesh " + i).AddComponent<Quiet>();
+        }
+
+        host.RunFrames(2);
+        Assert.Equal(0, starting.Starts);
+        Assert.Equal(1, scene.PendingStartCount);
+
+        hidden.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(1, starting.Starts);
+        Assert.Equal(0, scene.PendingStartCount);
+        Assert.Equal(ComponentCallbacks.Start, starting.Callbacks);
+    }
+
+    private sealed class StartOnly : Component
+    {
+        public int Starts { get; private set; }
+
+        protected internal override void Start() => Starts++;
+    }
+
     private class Counting : Component
     {
         public int Updates { get; private set; }

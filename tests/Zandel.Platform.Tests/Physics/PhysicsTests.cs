@@ -96,6 +96,27 @@ public class PhysicsTests
         Assert.Equal(4, host.Engine.Physics.BodyCount);
     }
 
+    [Fact]
+    public void A_world_that_does_not_simulate_gives_its_bodies_no_solid_so_moving_them_costs_no_collision_work()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Physics.Simulates = false;
+        var coins = DropCoins(host, 3);
+        coins[0].Wake(new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        coins[1].ShapeScale = 0.5f;
+        coins[2].Velocity = Vector3.UnitY;
+        coins[2].Settle();
+
+        Assert.Equal(0, host.Engine.Physics.SolidCount);
+        Assert.Equal(new Vector3(0f, 2f, 0f), coins[0].Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => host.Engine.Physics.Simulates = true);
+
+        using var simulated = HeadlessHost.Create();
+        DropCoins(simulated, 3);
+        Assert.Equal(4, simulated.Engine.Physics.SolidCount);
+        Assert.Throws<InvalidOperationException>(() => simulated.Engine.Physics.Simulates = false);
+    }
+
     private static List<RigidBody> DropCoins(HeadlessHost host, int count)
     {
         var floor = host.Engine.Scene.CreateObject("floor");
