@@ -55,6 +55,9 @@ public static partial class GameScene
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
+
+        // Before the settings, whose panel drops down over the goal.
+        BuildMissionBar(canvas, ui, scripts.missionManager);
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
         BuildBoosts(engine, canvas, data, scripts);
