@@ -26,6 +26,7 @@ public sealed class SdkInspector : Component
     private IFirebaseRemoteConfigService? _remote;
     private AnalyticsRecord? _lastRecord;
     private int _shownVersion = -1;
+    private bool _crossPromoRead;
     private double _nextRefresh;
 
     public InspectorFeed Feed { get; set; } = null!;
@@ -189,7 +190,16 @@ public sealed class SdkInspector : Component
             }
         }
 
-        foreach (var line in CrossPromoUnits.Describe(CrossPromoService))
+        // The lines are built only when a unit's plain state moved: this runs every frame, panel open or not.
+        var crossPromo = CrossPromoService;
+        if (!CrossPromoUnits.Changed(crossPromo) && _crossPromoRead)
+        {
+            return;
+        }
+
+        _crossPromoRead = true;
+
+        foreach (var line in CrossPromoUnits.Describe(crossPromo))
         {
             // A unit's line starts with its name, up to the colon; the rest is its state.
             var split = line.IndexOf(": ", StringComparison.Ordinal);
