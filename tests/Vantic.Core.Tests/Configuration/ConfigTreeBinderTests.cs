@@ -17,25 +17,37 @@ public sealed class ConfigTreeBinderTests
     public void Binding_a_node_agrees_with_the_json_reader_on_any_tree()
     {
         var valid = """{ "name": "n", "count": "3", "priority": "4", "ratio": "0.5", "enabled": "TRUE", "channel": "stable", "filter": "Warning, Error", "limits": { "retries": "9" }, "tags": ["a", "b"] }""";
-        HostileJson.Check(Gen.OneOf(HostileJson.Documents(SampleKeys), HostileJson.Mutations(valid)), text =>
-        {
-            PropertyTree tree;
-            try
-            {
-                tree = PropertyTreeJson.Parse(text);
-            }
-            catch (JsonException)
-            {
-                return;
-            }
+        HostileJson.Check(Gen.OneOf(HostileJson.Documents(SampleKeys), HostileJson.Mutations(valid)), AssertBothReadAlike);
+    }
 
-            Assert.Equal(Outcome(() => ConfigNodeReader.ReadWithJson(typeof(SampleNode), tree)), Outcome(() =>
-            {
-                var node = new SampleNode();
-                ConfigTreeBinder.Populate(node, tree);
-                return node;
-            }));
-        });
+    // The runtime's parsers let trailing NULs pass where the JSON reader refuses them; generated trees found the first.
+    [Theory]
+    [InlineData("""{"count":"-7\u0000","channel":{"name":{"filter":false}}}""")]
+    [InlineData("""{"ratio":"0.5\u0000","count":[]}""")]
+    [InlineData("""{"priority":"4\u0000\u0000"}""")]
+    [InlineData("""{"channel":"stable\u0000"}""")]
+    [InlineData("""{"channel":"-7\n\u0000"}""")]
+    [InlineData("""{"enabled":"true\u0000"}""")]
+    public void Binding_a_node_agrees_with_the_json_reader_on_text_with_nuls(string text) => AssertBothReadAlike(text);
+
+    private static void AssertBothReadAlike(string text)
+    {
+        PropertyTree tree;
+        try
+        {
+            tree = PropertyTreeJson.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+
+        Assert.Equal(Outcome(() => ConfigNodeReader.ReadWithJson(typeof(SampleNode), tree)), Outcome(() =>
+        {
+            var node = new SampleNode();
+            ConfigTreeBinder.Populate(node, tree);
+            return node;
+        }));
     }
 
     [Fact]

@@ -80,7 +80,11 @@ internal static class ConfigTreeBinder
     private static object Scalar(Type type, string text, string path)
     {
         var invariant = CultureInfo.InvariantCulture;
-        object? value = Type.GetTypeCode(type) switch
+        var code = Type.GetTypeCode(type);
+
+        // The runtime's number parsing lets trailing NULs pass; the JSON reader's numbers refuse them, and so must we.
+        // Enums go through the same lenient parse on both sides.
+        object? value = code is >= TypeCode.SByte and <= TypeCode.Decimal && !type.IsEnum && text.Contains('\0') ? null : code switch
         {
             TypeCode.String => text,
             TypeCode.Boolean => Lenient(text),
