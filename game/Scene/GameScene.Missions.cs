@@ -52,6 +52,7 @@ public static partial class GameScene
             FontSize = 30f,
             Color = ui.Text,
             Wrap = true,
+            ShrinkToFit = true,
         });
     }
 

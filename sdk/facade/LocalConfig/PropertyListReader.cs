@@ -27,7 +27,7 @@ public static class PropertyListReader
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), Settings);
+            using var reader = XmlReader.Create(new StringReader(WithoutDeclaration(text)), Settings);
             reader.MoveToContent();
             if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "plist")
             {
@@ -42,6 +42,21 @@ public static class PropertyListReader
         {
             throw new FormatException("The property list is not well-formed XML: " + bad.Message, bad);
         }
+    }
+
+    // The text is decoded already, so the XML declaration says nothing more; the reader's check of the encoding it
+    // names is what loads the runtime's resource strings, about 2 ms of the SDK's first start. What follows it, the
+    // rest of its line included, keeps its line numbers.
+    private static string WithoutDeclaration(string text)
+    {
+        const string Opening = "<?xml";
+        if (!text.StartsWith(Opening, StringComparison.Ordinal) || text.Length == Opening.Length || !(char.IsWhiteSpace(text[Opening.Length]) || text[Opening.Length] == '?'))
+        {
+            return text;
+        }
+
+        var end = text.IndexOf("?>", Opening.Length, StringComparison.Ordinal);
+        return end < 0 ? text : text[(end + 2)..];
     }
 
     private static object ReadValue(XmlReader reader)

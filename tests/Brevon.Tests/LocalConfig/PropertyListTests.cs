@@ -51,6 +51,17 @@ public sealed class PropertyListTests
     }
 
     [Theory]
+    [InlineData("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<plist><dict>\n<key>k</key><integer>many</integer></dict></plist>", 3)]
+    [InlineData("<?xml version=\"1.0\"?><plist>\n<dict>\n\n<key>k</key><real>x</real></dict></plist>", 4)]
+    [InlineData("<plist>\n<dict><key>k</key><integer>1.5</integer></dict></plist>", 2)]
+    public void A_bad_value_is_reported_at_its_own_line_after_the_declaration(string text, int line)
+    {
+        var bad = Assert.Throws<FormatException>(() => PropertyListReader.Parse(text));
+
+        Assert.Contains($"at line {line} ", bad.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("""<?xml version="1.0"?><!DOCTYPE plist [<!ENTITY secret SYSTEM "file:///etc/hostname">]><plist><dict><key>k</key><string>&secret;</string></dict></plist>""")]
     [InlineData("""<plist><array><string>a</string></array></plist>""")]
     [InlineData("""<plist><dict><key>k</key></dict></plist>""")]
