@@ -21,8 +21,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     private readonly Comparison<TPriority>? _comparer;
     private readonly bool _packed;
     private int _numNodes;
+
+    // The heap is one of these two: packed keys when the priorities pack, general slots otherwise.
     private PackedEntry[] _keys = [];
     private HeapEntry<TPriority>[] _heap = [];
+
+    // By handle: the node, and its heap slot. Handles given back are reused first.
     private TItem?[] _nodes;
     private int[] _slots;
     private int[] _freeHandles;
