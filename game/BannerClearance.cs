@@ -30,11 +30,20 @@ public sealed class BannerClearance : Component
 
     protected override void Start()
     {
+        // Plain loops: this runs on the first frame, before the SDK's first answers, where the query operators'
+        // code over these value types would first have to be compiled.
         _moved = [.. bottomRow, .. alongside];
-        _rest = [.. _moved.Select(static element => element.Position)];
-        _freeBelow = bottomRow.Length == 0
-            ? 0f
-            : bottomRow.Min(static element => (UiCanvas.Height / 2f) - element.Position.Y - (element.Size.Y / 2f));
+        _rest = new Vector2[_moved.Length];
+        for (var i = 0; i < _moved.Length; i++)
+        {
+            _rest[i] = _moved[i].Position;
+        }
+
+        _freeBelow = bottomRow.Length == 0 ? 0f : float.MaxValue;
+        foreach (var element in bottomRow)
+        {
+            _freeBelow = MathF.Min(_freeBelow, (UiCanvas.Height / 2f) - element.Position.Y - (element.Size.Y / 2f));
+        }
     }
 
     protected override void Update()

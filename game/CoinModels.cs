@@ -6,18 +6,19 @@ using Zandel.Platform.Scenes;
 namespace Zandel.Game;
 
 /// <summary>
-/// Makes the physical coin or note of a coin type: a rigid body whose collider is a capsule squashed
-/// flat (a lens for a coin, a flat pill for a note), so it lands and rests on its face, with the
-/// visible coin or note as its child. Coins of one type share their material. A coin that leaves the
-/// pile is kept for the next one of its type: it waits out of sight as a settled body, so a new coin
-/// costs neither a new object nor a new body in the physics world. Once a type can no longer spawn,
-/// its kept coins are let go, and its coins still on the pile go when they leave it.
+/// Makes the physical coin or note of a coin type: a rigid body whose collider has the flat faces of
+/// what it shows (a thin disc for a coin, a thin sheet for a note), so it lands and rests on its face
+/// and the contact tests stay cheap, with the visible coin or note as its child. Coins of one type
+/// share their material. A coin that leaves the pile is kept for the next one of its type: it waits out
+/// of sight as a settled body, so a new coin costs neither a new object nor a new body in the physics
+/// world. Once a type can no longer spawn, its kept coins are let go, and its coins still on the pile go
+/// when they leave it.
 /// </summary>
 public sealed class CoinModels
 {
     private static readonly Quaternion FaceToViewer = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    public const float SettleSeconds = 0.3f;
+    public const float SettleSeconds = 0.2f;
 
     private readonly Scene _scene;
     private readonly CoinBodies _bodies;
@@ -129,10 +130,12 @@ public sealed class CoinModels
         }
 
         var world = model * finalScale;
-        var radius = world.X / 2f;
+        var thickness = body.ColliderThickness * coin.size * finalScale;
         var rigidBody = root.AddComponent(new RigidBody
         {
-            Shape = ColliderShape.Capsule(radius, world.Y - world.X).Squashed(new Vector3(1f, 1f, body.ColliderThickness / body.Size.X)),
+            Shape = coin.type == CoinType.Type.Coin
+                ? ColliderShape.Cylinder(world.X / 2f, thickness).Turned(FaceToViewer)
+                : ColliderShape.Box(new Vector3(world.X, world.Y, thickness)),
             Mass = body.Mass * coin.size,
             Friction = body.Friction,
             Restitution = body.Bounciness,

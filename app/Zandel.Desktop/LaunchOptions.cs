@@ -15,10 +15,11 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
                                largest; cards, unlock, rgb, boosts and overclock show a later card, an unlock, RGB
-                               lighting, the boosts and overclock; gift opens the first mission's gift, rate waits
-                               for the rating box, cheats opens the cheat panel, rewarded takes a speed level for a
-                               rewarded video, banner shows the bottom banner, corners drags through the screen
-                               corners); with --screenshot the picture is taken when it ends (then N more frames)
+                               lighting, the boosts and overclock; offers puts every free offer up at once; gift
+                               opens the first mission's gift, rate waits for the rating box, cheats opens the cheat
+                               panel, rewarded takes a speed level for a rewarded video, banner shows the bottom
+                               banner, corners drags through the screen corners); with --screenshot the picture is
+                               taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
           --stats              print frame-time figures at exit (for the pile session, while the pile is full)

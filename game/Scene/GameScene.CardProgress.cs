@@ -27,10 +27,11 @@ public static partial class GameScene
             OutlineColor = ui.PanelEdge.WithAlpha(0.6f),
             OutlineWidth = 4f,
         });
-        panel.Add(Label("Title", "NEXT CARD", new Vector2(-225f, 0f), new Vector2(240f, 60f), 40f, ui.Text));
-        var track = panel.Add(new UiPanel("Track") { Position = new Vector2(105f, 0f), Size = new Vector2(430f, 56f), Color = ui.ButtonEdge, Roundness = 1f });
-        var fill = track.Add(new UiImage("Fill") { Size = new Vector2(420f, 46f), Color = ui.ButtonActive, Roundness = 1f, FillAmount = 0f, Shaded = true });
-        var count = track.Add(Label("Count", string.Empty, Vector2.Zero, new Vector2(420f, 50f), 38f, ui.Text));
+        // The title keeps clear of the panel's rounded end, the track of the title.
+        panel.Add(Label("Title", "NEXT CARD", new Vector2(-212f, 0f), new Vector2(226f, 60f), 40f, ui.Text));
+        var track = panel.Add(new UiPanel("Track") { Position = new Vector2(114f, 0f), Size = new Vector2(412f, 56f), Color = ui.ButtonEdge, Roundness = 1f });
+        var fill = track.Add(new UiImage("Fill") { Size = new Vector2(402f, 46f), Color = ui.ButtonActive, Roundness = 1f, FillAmount = 0f, Shaded = true });
+        var count = track.Add(Label("Count", string.Empty, Vector2.Zero, new Vector2(402f, 50f), 38f, ui.Text));
 
         var button = canvas.Add(new UiButton("NewCardButton") { Position = NewCardButtonAt, Size = new Vector2(320f, 100f), Color = Color.Clear });
         var active = button.Add(Face("Active", button.Size, ui.ButtonActive, ui));

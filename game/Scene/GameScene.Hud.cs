@@ -55,6 +55,9 @@ public static partial class GameScene
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
         var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
+
+        // Before the settings, whose panel drops down over the goal.
+        BuildMissionBar(canvas, ui, scripts.missionManager);
         BuildSettings(canvas, ui);
         BuildCardProgress(canvas, data, scripts);
         BuildBoosts(engine, canvas, data, scripts);
@@ -108,7 +111,7 @@ public static partial class GameScene
             Shaded = true,
         });
         coin.Add(Label("Symbol", "$", Vector2.Zero, new Vector2(96f, 96f), 64f, ui.ButtonEdge, shadow: false));
-        var text = panel.Add(Label("MoneyText", string.Empty, new Vector2(45f, 0f), new Vector2(450f, 120f), 88f, ui.Money));
+        var text = panel.Add(Label("MoneyText", string.Empty, new Vector2(60f, 0f), new Vector2(420f, 120f), 88f, ui.Money));
         return (panel, text);
     }
 
@@ -235,6 +238,7 @@ public static partial class GameScene
     private static UiPanel Container(string name, Vector2 position, Vector2 size) =>
         new(name) { Position = position, Size = size, Color = Color.Clear };
 
+    // Smaller rather than out of its box, for the amounts that grow without end.
     private static UiText Label(string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool shadow = true) =>
-        new(name, text) { Position = position, Size = size, FontSize = fontSize, Color = color, Shadow = shadow };
+        new(name, text) { Position = position, Size = size, FontSize = fontSize, Color = color, Shadow = shadow, ShrinkToFit = true };
 }

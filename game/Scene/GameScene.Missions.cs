@@ -14,12 +14,10 @@ public static partial class GameScene
     private static readonly Vector2 GiftWindowSize = new(820f, 900f);
     private static readonly Vector2 LidAt = new(0f, -95f);
 
-    // The goal under the balance, the gift panel over the game, and the ticket counter at the left edge.
+    // The gift panel over the game, and the ticket counter at the left edge.
     private static void BuildMissionParts(Engine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
     {
-        var missions = scripts.missionManager;
-        BuildMissionBar(canvas, ui, missions);
-        BuildGiftPanel(engine, canvas, ui, missions);
+        BuildGiftPanel(engine, canvas, ui, scripts.missionManager);
         BuildTicketCounter(canvas, ui, scripts.ticketManager);
     }
 
@@ -54,6 +52,7 @@ public static partial class GameScene
             FontSize = 30f,
             Color = ui.Text,
             Wrap = true,
+            ShrinkToFit = true,
         });
     }
 

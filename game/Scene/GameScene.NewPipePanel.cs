@@ -42,7 +42,9 @@ public static partial class GameScene
         {
             Position = at,
             Size = new Vector2(780f, height),
-            Color = ui.Panel,
+
+            // Solid, so the game under it does not show through its wording.
+            Color = ui.Panel.WithAlpha(1f),
             Roundness = 0.12f,
             OutlineColor = ui.PanelEdge,
             OutlineWidth = 6f,

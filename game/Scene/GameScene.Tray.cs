@@ -30,7 +30,7 @@ public static partial class GameScene
                 OutlineWidth = 4f,
             });
             cell.Add(Label("Title", title, new Vector2(0f, -95f), new Vector2(300f, 56f), 40f, ui.Hint));
-            return cell.Add(new UiText("Value") { Position = new Vector2(0f, 25f), Size = new Vector2(300f, 170f), FontSize = 62f, Color = color, Shadow = true });
+            return cell.Add(new UiText("Value") { Position = new Vector2(0f, 25f), Size = new Vector2(300f, 170f), FontSize = 62f, Color = color, Shadow = true, ShrinkToFit = true });
         }
 
         var figures = engine.Scene.CreateObject("TrayFigures").AddComponent<TrayFigures>();

@@ -123,7 +123,7 @@ public static partial class GameScene
             Color = ui.ButtonEdge.WithAlpha(0.55f),
             Roundness = 1f,
         });
-        return pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(270f, 90f), 60f, ui.Money));
+        return pill.Add(Label("Cost", string.Empty, Vector2.Zero, new Vector2(250f, 90f), 60f, ui.Money));
     }
 
     /// <summary>

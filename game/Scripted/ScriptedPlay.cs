@@ -39,6 +39,9 @@ public sealed class ScriptedPlay : Component
     /// <summary>Overclock unlocked and used while the card is held.</summary>
     public const string Overclock = "overclock";
 
+    /// <summary>Every free offer up at once, with tickets, the boosts just introduced and the hint still showing.</summary>
+    public const string Offers = "offers";
+
     /// <summary>Play until the rating box opens.</summary>
     public const string Rate = "rate";
 
@@ -63,7 +66,7 @@ public sealed class ScriptedPlay : Component
     /// <summary>A held drag through the screen corners, the tester panel's unlock.</summary>
     public const string Corners = "corners";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Rate, Cheats, Rewarded, Banner, Corners, Countdown, Interstitial, Adverts];
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Offers, Rate, Cheats, Rewarded, Banner, Corners, Countdown, Interstitial, Adverts];
 
     /// <summary>The session to play.</summary>
     public string session = Short;
@@ -152,6 +155,7 @@ public sealed class ScriptedPlay : Component
             Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
             Boosts => ShowcaseSessions.Play(this, ShowcaseSessions.Boosts),
             Overclock => ShowcaseSessions.Play(this, ShowcaseSessions.Overclock),
+            Offers => ShowcaseSessions.Play(this, ShowcaseSessions.Offers),
             _ => ShortSession.Play(this),
         });
 

@@ -59,7 +59,9 @@ internal static class ShowcaseSessions
         yield return Wait.For(play.Press(cards.newGpuButton));
         yield return Wait.Until(() => cards.rgbPanel.Active && cards.rgbPanel.Scale.X >= 1f);
         yield return Wait.For(play.Press(cards.rgbGetButton));
-        yield return Wait.ForSeconds(0.6f);
+
+        // The spent ticket's counter slides back out at the screen's edge first.
+        yield return Wait.Until(() => !scripts.ticketManager.ticketPanel.Active);
         play.HoldCard();
         yield return Wait.ForSeconds(2f);
     }
@@ -89,6 +91,32 @@ internal static class ShowcaseSessions
         play.HoldCard();
         yield return Wait.ForSeconds(3f);
     }
+
+    /// <summary>
+    /// A start with tickets in hand: two pipes and the upgrades bought with the money there is, so that every button
+    /// of the row, the merge that the three pipes allow and both boosts offer themselves free, under the hint.
+    /// </summary>
+    public static IEnumerator<Wait> Offers(ScriptedPlay play)
+    {
+        var scripts = play.Scripts;
+        scripts.ticketManager.AdTicket(2);
+        scripts.playerWallet.AddMoney(OffersHeadStart);
+        yield return Wait.ForSeconds(0.5f);
+        yield return Wait.For(PipeMinute.BuyPipes(play));
+        foreach (var upgrade in scripts.upgradeManager.upgrades)
+        {
+            yield return Wait.For(play.Press(upgrade.button));
+        }
+
+        scripts.boostManager.OpenBoostButtonsForFirstTime();
+        yield return Wait.Until(() => scripts.boostManager.boostButtons.All(b => b.Scale.X >= 1f));
+
+        // Past the pop's overshoot.
+        yield return Wait.ForSeconds(0.4f);
+    }
+
+    // With the 20 a start gives: the first two pipes (50 and 100) and one level of each upgrade (7).
+    private const double OffersHeadStart = 150d;
 
     private static void JumpTo(ScriptedPlay play, int card)
     {

@@ -5,8 +5,8 @@ namespace Zandel.Game;
 /// <summary>
 /// The physical coin or note of one kind ("coins.json", "bodies"), at the size of its model: it pops in
 /// to a larger scale, and its collider grows with it. The model stands facing the viewer: width along X,
-/// height along Y, thickness along Z. Its collider is a capsule along Y as wide as the model (of no
-/// straight length for a round coin), squashed to <see cref="ColliderThickness"/> so it rests on its face.
+/// height along Y, thickness along Z. Its collider is a disc as wide as the model for a coin and a sheet
+/// of the model's width and height for a note, <see cref="ColliderThickness"/> thick, so it rests on its face.
 /// </summary>
 public sealed record CoinBody(Vector3 Size, float ColliderThickness, float Mass, float Friction, float Bounciness, float SpinDamping, float Gloss)
 {
@@ -21,7 +21,7 @@ public sealed record CoinBody(Vector3 Size, float ColliderThickness, float Mass,
 
         if (size.Y < size.X)
         {
-            throw sizeNode.Fail("must be at least as high (Y) as wide (X), as the collider's capsule runs along Y");
+            throw sizeNode.Fail("must be at least as high (Y) as wide (X): a coin is round, a note stands upright");
         }
 
         return new CoinBody(

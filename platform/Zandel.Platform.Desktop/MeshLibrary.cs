@@ -6,7 +6,8 @@ namespace Zandel.Platform.Desktop;
 
 /// <summary>
 /// The GPU meshes of the unit shapes, generated once. Round shapes come in three levels of detail:
-/// a pile of a couple of hundred coins stays cheap, a large pedestal stays round.
+/// a pile of a couple of hundred coins stays cheap, a large pedestal stays round. A coin some thirty
+/// pixels across shows no corner of a ten-sided outline (under a pixel off the circle).
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
@@ -23,7 +24,7 @@ internal sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         Add(MeshShape.Box, null, Raylib.GenMeshCube(1f, 1f, 1f), null);
-        Add(MeshShape.Cylinder, CylinderMesh.Generate(14), CylinderMesh.Generate(24), CylinderMesh.Generate(64));
+        Add(MeshShape.Cylinder, CylinderMesh.Generate(10), CylinderMesh.Generate(24), CylinderMesh.Generate(64));
         Add(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 8, 12), Raylib.GenMeshSphere(0.5f, 14, 20), Raylib.GenMeshSphere(0.5f, 28, 40));
         Add(MeshShape.Plane, null, Raylib.GenMeshPlane(1f, 1f, 1, 1), null);
     }

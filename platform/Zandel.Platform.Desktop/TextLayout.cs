@@ -56,6 +56,33 @@ internal static class TextLayout
         return TrimEnd(text, start, text.Length);
     }
 
+    /// <summary>
+    /// The font size, at most <paramref name="fontSize"/>, at which the widest line of <paramref name="text"/> (with
+    /// <paramref name="wrap"/>, its widest word) is no wider than <paramref name="maxWidth"/>.
+    /// </summary>
+    public static float FittingFontSize(string text, float maxWidth, float fontSize, bool wrap, GlyphMetrics metrics)
+    {
+        var widest = 0f;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n' || (wrap && c == ' '))
+            {
+                widest = MathF.Max(widest, width);
+                width = 0f;
+                continue;
+            }
+
+            var index = i;
+            width += metrics.Advance(CodepointAt(text, ref index), fontSize);
+            i = index;
+        }
+
+        widest = MathF.Max(widest, width);
+        return widest > maxWidth && maxWidth > 0f ? fontSize * maxWidth / widest : fontSize;
+    }
+
     /// <summary>Number of lines <paramref name="text"/> takes at <paramref name="maxWidth"/>.</summary>
     public static int CountLines(string text, float maxWidth, float fontSize, GlyphMetrics metrics)
     {

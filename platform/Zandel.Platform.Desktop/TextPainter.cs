@@ -26,6 +26,11 @@ internal sealed class TextPainter
 
         var maxWidth = text.Wrap ? size.X : float.PositiveInfinity;
         var metrics = _font.Metrics;
+        if (text.ShrinkToFit)
+        {
+            fontSize = TextLayout.FittingFontSize(content, size.X, fontSize, text.Wrap, metrics);
+        }
+
         var lines = TextLayout.CountLines(content, maxWidth, fontSize, metrics);
         var lineHeight = fontSize * LineSpacing;
         var y = topLeft.Y + ((size.Y - (lines * lineHeight) + (lineHeight - fontSize)) / 2f);

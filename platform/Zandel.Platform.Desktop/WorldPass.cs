@@ -12,7 +12,8 @@ namespace Zandel.Platform.Desktop;
 /// The 3D part of a frame: the scene's meshes, lit, then its particles, drawn in the canvas
 /// viewport through the scene camera's own matrices so that the picture matches picking. Opaque
 /// meshes that share a material and a mesh (the coins of one look) go to the renderer in one
-/// instanced call, as a software renderer pays for every call.
+/// instanced call, as a software renderer pays for every call, and the nearest gatherings go first,
+/// so the room behind the card and the pile is not shaded where they hide it.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -30,6 +31,8 @@ internal sealed class WorldPass : IDisposable
     private readonly List<MeshBatch> _drawn = [];
     private RlMaterial _material;
     private RlMaterial _instancedMaterial;
+
+    private static readonly Comparison<MeshBatch> NearestFirst = (a, b) => a.Nearest != b.Nearest ? a.Nearest.CompareTo(b.Nearest) : a.Order.CompareTo(b.Order);
 
     public WorldPass(EngineLog log)
     {
@@ -126,6 +129,7 @@ internal sealed class WorldPass : IDisposable
             return;
         }
 
+        var eye = scene.Camera.Position;
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -150,12 +154,15 @@ internal sealed class WorldPass : IDisposable
 
             if (batch.Count == 0)
             {
+                batch.Order = _drawn.Count;
                 _drawn.Add(batch);
             }
 
-            batch.Add(Matrix4x4.Transpose(world));
+            batch.Add(Matrix4x4.Transpose(world), Vector3.DistanceSquared(world.Translation, eye));
         }
 
+        // Nearest first: what lies behind then fails the depth test before a software renderer shades it.
+        _drawn.Sort(NearestFirst);
         foreach (var batch in _drawn)
         {
             if (batch.Count == 1)
@@ -222,8 +229,15 @@ internal sealed class WorldPass : IDisposable
 
         public int Count { get; set; }
 
-        public void Add(in Matrix4x4 transform)
+        /// <summary>Place among this frame's gatherings in scene order, which settles ties.</summary>
+        public int Order { get; set; }
+
+        /// <summary>Squared distance from the eye to the nearest copy's origin this frame.</summary>
+        public float Nearest { get; private set; }
+
+        public void Add(in Matrix4x4 transform, float distanceSquared)
         {
+            Nearest = Count == 0 ? distanceSquared : MathF.Min(Nearest, distanceSquared);
             if (Count == Transforms.Length)
             {
                 var grown = new Matrix4x4[Transforms.Length * 2];

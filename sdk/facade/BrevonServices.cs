@@ -13,10 +13,10 @@ public static class BrevonServices
         ArgumentNullException.ThrowIfNull(services);
         return services.Add(
         [
-            ServiceDescriptor.For<AndroidFirebaseRemoteConfigService>(),
-            ServiceDescriptor.For<AndroidFirebaseService>(),
-            ServiceDescriptor.For<AndroidFirebaseMessagingService>(),
-            ServiceDescriptor.For<AndroidFirebaseCrashlyticsService>(),
+            ServiceDescriptor.For(static () => new AndroidFirebaseRemoteConfigService()),
+            ServiceDescriptor.For(static () => new AndroidFirebaseService()),
+            ServiceDescriptor.For(static () => new AndroidFirebaseMessagingService()),
+            ServiceDescriptor.For(static () => new AndroidFirebaseCrashlyticsService()),
         ]);
     }
 }

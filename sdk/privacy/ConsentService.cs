@@ -3,6 +3,7 @@ using Vantic.Engine;
 using Vantic.Metadata;
 using Vantic.Privacy.Configuration;
 using Vantic.Privacy.Data;
+using Vantic.Utility;
 
 namespace Vantic.Privacy;
 
@@ -132,9 +133,8 @@ public sealed partial class ConsentService : CoreService, IConsentService
             _supportedConsentTypes |= types;
         }
 
-        var ordered = _consentViewsInfo.OrderBy(static info => info.PriorityIndex).ToList();
-        _consentViewsInfo.Clear();
-        _consentViewsInfo.AddRange(ordered);
+        StableSort.ByKey(_consentViewsInfo, static info => info.PriorityIndex);
+
         if (!string.IsNullOrEmpty(node.consentManagementViewTypeName))
         {
             _consentConfigurationView = FindOrCreateViewInfo(node.consentManagementViewTypeName);

@@ -18,9 +18,9 @@ public static class PrivacyServices
         var registry = consentRegistry ?? ConsentRegistry.WithBuiltIns();
         return services.Add(
         [
-            ServiceDescriptor.For<ApplicationMetadataService>(),
-            ServiceDescriptor.For<AndroidAdvertisingIdService>(),
-            ServiceDescriptor.For<AdvertisementsService>(),
+            ServiceDescriptor.For(static () => new ApplicationMetadataService()),
+            ServiceDescriptor.For(static () => new AndroidAdvertisingIdService()),
+            ServiceDescriptor.For(static () => new AdvertisementsService()),
             ServiceDescriptor.For(() => new ConsentService(registry)),
         ]);
     }

@@ -71,6 +71,26 @@ public sealed class LayoutTests
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
+    [Fact]
+    public void The_open_settings_panel_is_drawn_over_everything_of_the_game_it_covers()
+    {
+        using var game = GameFixture.Start();
+        var canvas = game.Engine.Ui;
+        game.Press(canvas.FindChild("SettingsButton")!);
+        game.Host.RunFor(1f);
+
+        var panel = canvas.FindChild("SettingsPanel")!;
+        var panelBox = Bounds(panel, null)!.Value;
+        var under = Boxes(canvas).Where(b => b.Name != panel.Name && b.Box.Overlaps(panelBox)).Select(b => b.Name).ToList();
+
+        Assert.NotEmpty(under);
+        Assert.All(under, name => Assert.True(
+            IndexOf(canvas, name) < IndexOf(canvas, panel.Name),
+            $"{name} is drawn over the open settings panel."));
+    }
+
+    private static int IndexOf(UiElement canvas, string name) => canvas.Children.ToList().FindIndex(c => c.Name == name);
+
     private static void Play(GameFixture game, string moment)
     {
         var scripts = game.Scripts;
@@ -78,11 +98,12 @@ public sealed class LayoutTests
         switch (moment)
         {
             case "free offers under the hint":
-                // A returning player's start: boosts introduced, nothing affordable, tickets for every offer, a merge waiting.
-                OffersEverywhere(game);
-                boosts.OpenBoostButtonsForFirstTime();
-                game.Host.RunFor(6f);
+                var offers = ScriptedPlay.Attach(scripts, ScriptedPlay.Offers);
+                game.RunUntil(() => offers.Finished);
                 Assert.True(scripts.gpuController.tutorial!.Active);
+                Assert.All(scripts.upgradeManager.upgrades, u => Assert.True(u.freePanel.Active, $"{u.upgradeName} offers nothing free."));
+                Assert.True(scripts.pipeManager.addPipeFreePanel.Active && scripts.pipeManager.mergePipesFreePanel.Active);
+                Assert.True(scripts.boostManager.firstFreezeHandAnimation!.Active);
                 Assert.True(scripts.pipeManager.mergePipesButtonParentForMove.Position.Y < 0f, "The merge button is not lifted over the free pipe.");
                 break;
             case "card held hot":

@@ -37,6 +37,25 @@ public class TextLayoutTests
         Assert.Equal(lines.Count, TextLayout.CountLines(text, maxWidth, 10f, Metrics));
     }
 
+    [Theory]
+    [InlineData("coins", 100f, false, 10f)] // fits: drawn at its size
+    [InlineData("coins", 25f, false, 5f)]
+    [InlineData("two lines\nWW", 45f, false, 5f)] // the widest line counts
+    [InlineData("Target : $888.0Qa", 40f, true, 5f)] // wrapped, the widest word must fit
+    [InlineData("Target : $1.0K", 60f, true, 10f)]
+    [InlineData("", 10f, false, 10f)]
+    public void A_text_shrinks_just_enough_for_its_widest_line_or_word_to_fit(string text, float maxWidth, bool wrap, float expected)
+    {
+        var size = TextLayout.FittingFontSize(text, maxWidth, 10f, wrap, Metrics);
+
+        Assert.Equal(expected, size, 3);
+        if (size < 10f)
+        {
+            var widest = text.Split(wrap ? ['\n', ' '] : ['\n']).Max(part => part.Sum(c => c == 'W' ? 20f : 10f) * size / 10f);
+            Assert.Equal(maxWidth, widest, 3);
+        }
+    }
+
     [Fact]
     public void Widths_scale_with_the_font_size_and_unknown_characters_take_the_question_mark()
     {

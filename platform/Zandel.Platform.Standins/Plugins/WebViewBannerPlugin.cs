@@ -6,9 +6,10 @@ using Zandel.Platform.Ui;
 namespace Zandel.Platform.Standins.Plugins;
 
 /// <summary>
-/// The banner web-view class: a 320 × 50 device-point banner at the bottom of the screen. Showing a banner
-/// over another answers "override" for the old one; "HideBanner" hides it ("hidden"), "UnloadBanner" removes
-/// it ("unloaded"). A tap on it is "click".
+/// The banner web-view class: a 320 × 50 device-point banner at the bottom of the screen, which reserves its
+/// height as the canvas's bottom inset while it shows, as the mediation banner does. Showing a banner over another
+/// answers "override" for the old one; "HideBanner" hides it ("hidden"), "UnloadBanner" removes it ("unloaded").
+/// A tap on it is "click".
 /// </summary>
 public sealed class WebViewBannerPlugin : WebViewAdPlugin
 {
@@ -74,6 +75,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
         });
         View.Add(new UiImage("Picture") { Size = size, Color = Color.White, Sprite = content.Image });
         View.Clicked += () => Send(adId, "click", string.Empty);
+        Engine.Ui.CoverBottom(this, size.Y);
         ShownAdId = adId;
         Send(adId, "shown", "true");
     }
@@ -86,6 +88,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
         }
 
         View.Active = false;
+        Engine.Ui.UncoverBottom(this);
         Send(adId, "hidden", string.Empty);
     }
 
@@ -98,6 +101,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
 
         View?.Destroy();
         View = null;
+        Engine.Ui.UncoverBottom(this);
         ShownAdId = null;
         Send(adId, "unloaded", string.Empty);
     }

@@ -13,8 +13,8 @@ public enum ColliderKind
 /// <summary>The solid a rigid body collides as, in its object's local axes (capsules and cylinders along Y).</summary>
 public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, float Radius, float Length)
 {
-    /// <summary>Scale of the solid along its own axes, as a flat object squashes its collider (a coin's capsule); none when null.</summary>
-    public Vector3? Squash { get; init; }
+    /// <summary>Turn of the solid within its object (a cylinder lying along Z, as a coin faces the viewer); none when null.</summary>
+    public Quaternion? Turn { get; init; }
 
     public static ColliderShape Box(Vector3 size) => new(ColliderKind.Box, size, 0f, 0f);
 
@@ -25,6 +25,6 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Size, flo
 
     public static ColliderShape Cylinder(float radius, float height) => new(ColliderKind.Cylinder, default, radius, height);
 
-    /// <summary>The same solid scaled by <paramref name="factors"/> along its axes: a capsule squashed flat rests on its face.</summary>
-    public ColliderShape Squashed(Vector3 factors) => this with { Squash = factors };
+    /// <summary>The same solid turned by <paramref name="turn"/> within its object.</summary>
+    public ColliderShape Turned(Quaternion turn) => this with { Turn = turn };
 }

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld()
     {
         Gravity = new Vector3(0f, -9.81f, 0f);
+        _world.BroadPhaseFilter = new ApartPairFilter();
     }
 
     public Vector3 Gravity
@@ -69,13 +70,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Puts a body into the world; <paramref name="solid"/> is the solid it collides as, before any squash.</summary>
+    /// <summary>Puts a body into the world; <paramref name="solid"/> is the solid it collides as, before any turn.</summary>
     internal Jitter2.Dynamics.RigidBody Create(RigidBody owner, Vector3 position, Quaternion rotation, out RigidBodyShape solid)
     {
         var body = _world.CreateRigidBody();
         solid = CreateShape(owner.Shape);
-        var placed = owner.Shape.Squash is { } squash
-            ? new TransformedShape(solid, JVector.Zero, JMatrix.CreateScale(squash.X, squash.Y, squash.Z))
+        var placed = owner.Shape.Turn is { } turn
+            ? new TransformedShape(solid, JVector.Zero, JMatrix.CreateFromQuaternion(ToJitter(turn)))
             : solid;
         if (_simulates)
         {
@@ -120,7 +121,7 @@ public sealed class PhysicsWorld
         _world.Remove(body);
     }
 
-    /// <summary>Sizes a solid at <paramref name="scale"/> times its full size (its squash, if any, applies on top).</summary>
+    /// <summary>Sizes a solid at <paramref name="scale"/> times its full size.</summary>
     internal static void Resize(RigidBodyShape solid, ColliderShape full, float scale)
     {
         scale = MathF.Max(scale, MinShapeScale);

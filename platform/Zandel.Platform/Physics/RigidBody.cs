@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Zandel.Platform.Scenes;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -17,6 +18,8 @@ public sealed class RigidBody : Component
     private ColliderShape _solidShape;
     private float _shapeScale = 1f;
     private float _restingFor;
+    private JVector _restingAt;
+    private JQuaternion _restingTurn;
 
     /// <summary>The solid it collides as, read when the body enters the world.</summary>
     public ColliderShape Shape { get; set; } = ColliderShape.Box(Vector3.One);
@@ -58,13 +61,17 @@ public sealed class RigidBody : Component
     public float AngularDamping { get; set; } = 0.005f;
 
     /// <summary>
-    /// Seconds a dynamic body must rest (moving slower than <see cref="SettleSpeed"/>) before it settles:
-    /// it then stays where it lies as a solid others bounce off, and costs the solver nothing more.
-    /// 0 keeps it dynamic for good.
+    /// Seconds a dynamic body must rest (stay within what <see cref="SettleSpeed"/> allows of where it lay)
+    /// before it settles: it then stays where it lies as a solid others bounce off, and costs the solver
+    /// nothing more. 0 keeps it dynamic for good.
     /// </summary>
     public float SettleAfter { get; set; }
 
-    /// <summary>Linear speed (units per second) and spin (radians per second) below which a body counts as resting.</summary>
+    /// <summary>
+    /// Drift (units per second, and radians per second of turn) a resting body may show: over
+    /// <see cref="SettleAfter"/> it may move and turn this much times those seconds. Measured as the way
+    /// it went, not its momentary speed, so the tremble of a body pressed among others counts as rest.
+    /// </summary>
     public float SettleSpeed { get; set; } = 0.05f;
 
     /// <summary>The body rested long enough and no longer moves.</summary>
@@ -129,8 +136,8 @@ public sealed class RigidBody : Component
         }
 
         Teleport(position, rotation);
-        _body.Velocity = Jitter2.LinearMath.JVector.Zero;
-        _body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        _body.Velocity = JVector.Zero;
+        _body.AngularVelocity = JVector.Zero;
         _body.SetActivationState(true);
     }
 
@@ -160,10 +167,15 @@ public sealed class RigidBody : Component
             return;
         }
 
-        var limit = SettleSpeed * SettleSpeed;
-        if (_body.Velocity.LengthSquared() > limit || _body.AngularVelocity.LengthSquared() > limit)
+        // A rest starts where the body is now; it ends as soon as the body has gone further than the drift allows.
+        var drift = SettleSpeed * SettleAfter;
+        var position = _body.Position;
+        var orientation = _body.Orientation;
+        if (_restingFor <= 0f || (position - _restingAt).LengthSquared() > drift * drift || TurnBetween(orientation, _restingTurn) > drift)
         {
-            _restingFor = 0f;
+            _restingAt = position;
+            _restingTurn = orientation;
+            _restingFor = dt;
             return;
         }
 
@@ -201,6 +213,8 @@ public sealed class RigidBody : Component
             _restingFor = 0f;
         }
     }
+
+    private static float TurnBetween(JQuaternion a, JQuaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(JQuaternion.Dot(a, b))));
 
     // A world that does not simulate never collides, so its solids need not follow the scale.
     private void ApplyShapeScale()

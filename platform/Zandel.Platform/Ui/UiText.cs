@@ -23,5 +23,11 @@ public sealed class UiText : UiGraphic
     /// <summary>Breaks lines at spaces to fit the width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>
+    /// Draws the text smaller where it would not fit the width at <see cref="FontSize"/>: a line wider than the box,
+    /// or with <see cref="Wrap"/> a word, so that no text runs out of its box and no word is cut (a large amount).
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     public bool Shadow { get; set; } = true;
 }

@@ -15,6 +15,6 @@ public static class CoreAssetsSlot
     public static ServiceRegistry AddAssetsServices(this ServiceRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        return registry.Add(ServiceDescriptor.For<AssetsService>());
+        return registry.Add(ServiceDescriptor.For(static () => new AssetsService()));
     }
 }

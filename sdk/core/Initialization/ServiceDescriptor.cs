@@ -24,7 +24,10 @@ public sealed record ServiceDescriptor(
 {
     public string TypeName => ImplementationType.FullName!;
 
-    /// <summary>The descriptor of <typeparamref name="T"/> as its attributes declare it, created with its parameterless constructor.</summary>
+    /// <summary>
+    /// The descriptor of <typeparamref name="T"/> as its attributes declare it, created with its parameterless
+    /// constructor through the runtime's activator; a factory calling the constructor itself is cheaper at the first start.
+    /// </summary>
     public static ServiceDescriptor For<T>()
         where T : class, ICoreService, new() => For(static () => new T());
 

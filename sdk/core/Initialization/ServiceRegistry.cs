@@ -49,8 +49,8 @@ public sealed class ServiceRegistry
 
     /// <summary>A registry of the core's own services: the engine host, the logger configurator and the remote-configuration handler.</summary>
     public static ServiceRegistry WithCoreServices() => new ServiceRegistry()
-        .Add(ServiceDescriptor.For<EngineHostService>())
-        .Add(ServiceDescriptor.For<LoggerConfiguratorService>())
+        .Add(ServiceDescriptor.For(static () => new EngineHostService()))
+        .Add(ServiceDescriptor.For(static () => new LoggerConfiguratorService()))
         .AddRemoteConfigHandler(typeof(PluginsRemoteConfigHandler).FullName!, static () => new PluginsRemoteConfigHandler());
 
     public ServiceRegistry Add(ServiceDescriptor descriptor)

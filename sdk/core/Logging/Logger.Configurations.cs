@@ -1,5 +1,6 @@
 using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLogger.Output;
+using Vantic.Utility;
 
 namespace Vantic.FilteredLogger;
 
@@ -108,9 +109,20 @@ public sealed partial class Logger
             return [];
         }
 
+        var ordered = new List<CategoryConfig>(categories.Count);
+        foreach (var category in categories)
+        {
+            if (category is not null)
+            {
+                ordered.Add(category);
+            }
+        }
+
+        StableSort.ByKey(ordered, static c => Depth(c.category), descending: true);
+
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var kept = new List<CategoryConfig>();
-        foreach (var category in categories.Where(static c => c is not null).OrderByDescending(static c => Depth(c.category)))
+        foreach (var category in ordered)
         {
             var name = category.category ?? string.Empty;
             if (seen.Add(name))
@@ -126,5 +138,5 @@ public sealed partial class Logger
         return [.. kept];
     }
 
-    private static int Depth(string? category) => string.IsNullOrEmpty(category) ? 0 : category.Count(static c => c == '.') + 1;
+    private static int Depth(string? category) => string.IsNullOrEmpty(category) ? 0 : category.AsSpan().Count('.') + 1;
 }

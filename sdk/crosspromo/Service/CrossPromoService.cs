@@ -1,4 +1,5 @@
 using Vantic.Config;
+using Vantic.Utility;
 
 namespace Vantic.CrossPromo;
 
@@ -199,8 +200,9 @@ public sealed partial class CrossPromoService : ICoreService, ICrossPromoAdSourc
             }
         }
 
-        // A stable sort: targets of equal priority keep the registry's order.
-        into.AddRange(created.OrderByDescending(static t => t.Priority));
+        // Targets of equal priority keep the registry's order.
+        StableSort.ByKey(created, static t => t.Priority, descending: true);
+        into.AddRange(created);
     }
 
     private string? DefaultPlacement(AdUnit adUnit)

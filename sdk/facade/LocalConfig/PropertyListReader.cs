@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Xml;
 
 namespace BrevonSdk.LocalConfig;
 
@@ -10,124 +9,109 @@ namespace BrevonSdk.LocalConfig;
 /// </summary>
 public static class PropertyListReader
 {
-    private static readonly XmlReaderSettings Settings = new()
-    {
-        DtdProcessing = DtdProcessing.Ignore,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-        MaxCharactersInDocument = 4 * 1024 * 1024,
-    };
+    private const int MaxCharactersInDocument = 4 * 1024 * 1024;
 
     /// <summary>The value at the root of the list.</summary>
     /// <exception cref="FormatException">The text is not a well-formed property list.</exception>
     public static object Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        try
+        if (text.Length > MaxCharactersInDocument)
         {
-            using var reader = XmlReader.Create(new StringReader(text), Settings);
-            reader.MoveToContent();
-            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "plist")
-            {
-                throw new FormatException("A property list starts with a <plist> element.");
-            }
+            throw new FormatException($"The property list is longer than {MaxCharactersInDocument} characters.");
+        }
 
-            reader.Read();
-            var root = ReadValue(reader);
-            return root;
-        }
-        catch (XmlException bad)
+        var root = PropertyListXml.ReadRoot(text);
+        if (root.Name != "plist")
         {
-            throw new FormatException("The property list is not well-formed XML: " + bad.Message, bad);
+            throw new FormatException("A property list starts with a <plist> element.");
         }
+
+        return root.Children.Count == 1 && string.IsNullOrEmpty(root.Text)
+            ? ReadValue(root.Children[0])
+            : throw new FormatException($"A <plist> holds one value, at line {root.Line}.");
     }
 
-    private static object ReadValue(XmlReader reader)
+    private static object ReadValue(PropertyListElement element)
     {
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            throw new FormatException($"Expected a value element, found {reader.NodeType} at line {LineOf(reader)}.");
-        }
-
-        var name = reader.LocalName;
+        var name = element.Name;
+        var line = element.Line;
         switch (name)
         {
             case "dict":
-                return ReadDictionary(reader);
+                return ReadDictionary(element);
             case "array":
-                return ReadArray(reader);
+                return ReadArray(element);
             case "true":
             case "false":
-                reader.Skip();
                 return name == "true";
-            default:
-                var line = LineOf(reader);
-                var text = reader.ReadElementContentAsString();
-                return name switch
-                {
-                    "string" => text,
-                    "integer" => long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
-                        ? whole
-                        : throw new FormatException($"'{text}' at line {line} is not an integer."),
-                    "real" => double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var real)
-                        ? real
-                        : throw new FormatException($"'{text}' at line {line} is not a real number."),
-                    "date" => DateTime.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
-                        ? date
-                        : throw new FormatException($"'{text}' at line {line} is not a date."),
-                    "data" => Convert.FromBase64String(string.Concat(text.Where(static c => !char.IsWhiteSpace(c)))),
-                    _ => throw new FormatException($"<{name}> at line {line} is not a property-list value."),
-                };
         }
+
+        if (element.Children.Count > 0)
+        {
+            throw new FormatException($"<{name}> at line {line} holds elements, not text.");
+        }
+
+        var text = element.Text;
+        return name switch
+        {
+            "string" => text,
+            "integer" => long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)
+                ? whole
+                : throw new FormatException($"'{text}' at line {line} is not an integer."),
+            "real" => double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var real)
+                ? real
+                : throw new FormatException($"'{text}' at line {line} is not a real number."),
+            "date" => DateTime.TryParse(text.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
+                ? date
+                : throw new FormatException($"'{text}' at line {line} is not a date."),
+            "data" => Convert.FromBase64String(string.Concat(text.Where(static c => !char.IsWhiteSpace(c)))),
+            _ => throw new FormatException($"<{name}> at line {line} is not a property-list value."),
+        };
     }
 
-    private static Dictionary<string, object> ReadDictionary(XmlReader reader)
+    private static Dictionary<string, object> ReadDictionary(PropertyListElement dict)
     {
+        CheckNoText(dict);
         var entries = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (reader.IsEmptyElement)
+        var children = dict.Children;
+        for (var i = 0; i < children.Count; i += 2)
         {
-            reader.Read();
-            return entries;
-        }
-
-        reader.Read();
-        while (reader.NodeType != XmlNodeType.EndElement)
-        {
-            if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "key")
+            var key = children[i];
+            if (key.Name != "key" || key.Children.Count > 0)
             {
-                throw new FormatException($"A dictionary holds <key> and value pairs; found {reader.LocalName} at line {LineOf(reader)}.");
+                throw new FormatException($"A dictionary holds <key> and value pairs; found {key.Name} at line {key.Line}.");
             }
 
-            var key = reader.ReadElementContentAsString();
+            if (i + 1 == children.Count)
+            {
+                throw new FormatException($"The key '{key.Text}' at line {key.Line} has no value.");
+            }
 
             // A repeated key keeps its last value, as the format's own readers do.
-            entries[key] = ReadValue(reader);
+            entries[key.Text] = ReadValue(children[i + 1]);
         }
 
-        reader.Read();
         return entries;
     }
 
-    private static List<object> ReadArray(XmlReader reader)
+    private static List<object> ReadArray(PropertyListElement array)
     {
-        var items = new List<object>();
-        if (reader.IsEmptyElement)
+        CheckNoText(array);
+        var items = new List<object>(array.Children.Count);
+        foreach (var item in array.Children)
         {
-            reader.Read();
-            return items;
+            items.Add(ReadValue(item));
         }
 
-        reader.Read();
-        while (reader.NodeType != XmlNodeType.EndElement)
-        {
-            items.Add(ReadValue(reader));
-        }
-
-        reader.Read();
         return items;
     }
 
-    private static int LineOf(XmlReader reader) => reader is IXmlLineInfo info ? info.LineNumber : 0;
+    private static void CheckNoText(PropertyListElement element)
+    {
+        if (element.Text.Length > 0)
+        {
+            throw new FormatException($"<{element.Name}> at line {element.Line} holds text between its values.");
+        }
+    }
 }

@@ -51,6 +51,57 @@ public sealed class PropertyListTests
     }
 
     [Theory]
+    [InlineData("<plist><dict><key>k</key><string>a &lt;b&gt; &amp; &quot;c&quot; &apos;d&apos; &#65;&#x42;&#x1F600;</string></dict></plist>", "a <b> & \"c\" 'd' AB\U0001F600")]
+    [InlineData("<plist><dict><key>k</key><string><![CDATA[<raw> & ]]>kept</string></dict></plist>", "<raw> & kept")]
+    [InlineData("<plist><dict><key>k</key><string>a<!-- note --> b<?pi x?></string></dict></plist>", "a b")]
+    [InlineData("<plist><dict><key>k</key><string>  </string></dict></plist>", "")]
+    [InlineData("<plist><dict><key>k</key><string>line\r\nnext</string></dict></plist>", "line\nnext")]
+    [InlineData("\uFEFF<?xml version='1.0'?>\n<!-- head -->\n<!DOCTYPE plist [ <!ENTITY x \"]>\"> <!-- ]> --> ]>\n<plist version='1.0' x = \"a>b\"><dict>\n<key>k</key>\n<string>v</string><key>e</key><string/></dict></plist>\n<!-- tail -->\n", "v")]
+    public void Text_reads_with_its_references_character_data_and_comments(string text, string expected)
+    {
+        var entries = (Dictionary<string, object>)PropertyListReader.Parse(text);
+
+        Assert.Equal(expected, entries["k"]);
+    }
+
+    [Theory]
+    [InlineData("<plist><dict><key>k</key><string>v</strin></dict></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>&#xD800;</string></dict></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>\u0001</string></dict></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>a & b</string></dict></plist>")]
+    [InlineData("<plist><dict>text<key>k</key><string>v</string></dict></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>v</string></dict><dict/></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>v</string></dict></plist><plist/>")]
+    [InlineData("<plist><dict><key>k</key><string><b/></string></dict></plist>")]
+    [InlineData("<plist a=b><dict/></plist>")]
+    [InlineData("<plist><dict><key>k</key><string>v</string></dict></plist><!-- open")]
+    public void Malformed_xml_is_refused(string text) =>
+        Assert.Throws<FormatException>(() => PropertyListReader.Parse(text));
+
+    [Fact]
+    public void Nesting_is_bounded_instead_of_running_out_of_stack()
+    {
+        const int Depth = 100_000;
+        var text = "<plist>" + string.Concat(Enumerable.Repeat("<array>", Depth)) + string.Concat(Enumerable.Repeat("</array>", Depth)) + "</plist>";
+
+        var bad = Assert.Throws<FormatException>(() => PropertyListReader.Parse(text));
+
+        Assert.Contains("nested deeper", bad.Message, StringComparison.Ordinal);
+        Assert.IsType<List<object>>(PropertyListReader.Parse("<plist>" + string.Concat(Enumerable.Repeat("<array>", 20)) + string.Concat(Enumerable.Repeat("</array>", 20)) + "</plist>"));
+    }
+
+    [Theory]
+    [InlineData("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<plist><dict>\n<key>k</key><integer>many</integer></dict></plist>", 3)]
+    [InlineData("<?xml version=\"1.0\"?><plist>\n<dict>\n\n<key>k</key><real>x</real></dict></plist>", 4)]
+    [InlineData("<plist>\n<dict><key>k</key><integer>1.5</integer></dict></plist>", 2)]
+    public void A_bad_value_is_reported_at_its_own_line_after_the_declaration(string text, int line)
+    {
+        var bad = Assert.Throws<FormatException>(() => PropertyListReader.Parse(text));
+
+        Assert.Contains($"at line {line} ", bad.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("""<?xml version="1.0"?><!DOCTYPE plist [<!ENTITY secret SYSTEM "file:///etc/hostname">]><plist><dict><key>k</key><string>&secret;</string></dict></plist>""")]
     [InlineData("""<plist><array><string>a</string></array></plist>""")]
     [InlineData("""<plist><dict><key>k</key></dict></plist>""")]

@@ -38,6 +38,13 @@ public class PushMessagingPluginTests
 
         using var restarted = PluginHost.Start(folder.Path);
         Assert.Equal(token, StartMessaging(restarted).Named("OnTokenFetchSucceeded").Single().Argument);
+
+        // Another install gets a token of its own, made of URL-safe characters only.
+        using var otherFolder = new TempFolder();
+        using var other = PluginHost.Start(otherFolder.Path);
+        var otherToken = StartMessaging(other).Named("OnTokenFetchSucceeded").Single().Argument;
+        Assert.NotEqual(token, otherToken);
+        Assert.All([token, otherToken], t => Assert.Matches("^[A-Za-z0-9_-]{128}$", t));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Physics;
+using Zandel.Platform.Scenes;
 
 namespace Zandel.Platform.Tests.Physics;
 
@@ -82,6 +83,59 @@ public class PhysicsTests
         Assert.False(body.IsSettled);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_body_settles_when_it_stays_where_it_lies_however_it_trembles_but_not_while_it_slides(bool trembles, bool settles)
+    {
+        using var host = HeadlessHost.Create();
+        var floor = host.Engine.Scene.CreateObject("floor");
+        floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent(new RigidBody { IsStatic = true, Shape = ColliderShape.Box(new Vector3(20f, 1f, 20f)), Friction = 0f });
+        var tile = host.Engine.Scene.CreateObject("tile");
+        tile.Transform.LocalPosition = new Vector3(0f, 0.025f, 0f);
+        var body = tile.AddComponent(new RigidBody { Shape = ColliderShape.Box(new Vector3(0.4f, 0.05f, 0.4f)), Mass = 0.02f, Friction = 0f, SettleAfter = 0.2f, SettleSpeed = 0.15f });
+
+        // Twice the settle speed each step: to and fro when it trembles, always the same way when it slides.
+        tile.AddComponent(new Push { Body = body, Speed = 0.3f, Alternates = trembles });
+        host.RunFor(1.5f);
+
+        Assert.Equal(settles, body.IsSettled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flat_solids_dropped_on_each_other_lie_stacked_face_on_face(bool discs)
+    {
+        using var host = HeadlessHost.Create();
+        DropCoins(host, 0);
+        const float Thickness = 0.05f;
+        var shape = discs
+            ? ColliderShape.Cylinder(0.15f, Thickness).Turned(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
+            : ColliderShape.Box(new Vector3(0.3f, 0.4f, Thickness));
+        var faceUp = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var stack = new List<RigidBody>();
+        for (var i = 0; i < 5; i++)
+        {
+            var solid = host.Engine.Scene.CreateObject("solid " + i);
+            solid.Transform.LocalPosition = new Vector3(i * 0.01f, 0.04f + (i * 0.06f), 0f);
+            solid.Transform.LocalRotation = faceUp;
+            stack.Add(solid.AddComponent(new RigidBody { Shape = shape, Mass = 0.02f }));
+        }
+
+        host.RunFor(2f);
+
+        var heights = stack.Select(s => s.Transform.Position.Y).Order().ToArray();
+        Assert.InRange(heights[0], Thickness / 2f - 0.012f, Thickness);
+        for (var i = 1; i < heights.Length; i++)
+        {
+            Assert.True(heights[i] - heights[i - 1] > Thickness - 0.012f, $"solid {i} lies {heights[i] - heights[i - 1]} above the one below: " + string.Join(" ", stack.Select(s => s.Transform.Position)));
+        }
+
+        Assert.All(stack, s => Assert.True(Vector3.Transform(Vector3.UnitZ, s.Transform.LocalRotation).Y > 0.95f, "a solid does not lie face up"));
+    }
+
     [Fact]
     public void A_world_that_does_not_simulate_leaves_its_bodies_where_they_were_put_and_still_counts_them()
     {
@@ -115,6 +169,26 @@ public class PhysicsTests
         DropCoins(simulated, 3);
         Assert.Equal(4, simulated.Engine.Physics.SolidCount);
         Assert.Throws<InvalidOperationException>(() => simulated.Engine.Physics.Simulates = false);
+    }
+
+    private sealed class Push : Component
+    {
+        public RigidBody Body { get; init; } = null!;
+
+        public float Speed { get; init; }
+
+        public bool Alternates { get; init; }
+
+        private int _steps;
+
+        protected internal override void FixedUpdate()
+        {
+            if (!Body.IsSettled)
+            {
+                var way = Alternates && _steps++ % 2 == 1 ? -1f : 1f;
+                Body.Velocity = new Vector3(way * Speed, 0f, 0f);
+            }
+        }
     }
 
     private static List<RigidBody> DropCoins(HeadlessHost host, int count)

@@ -57,13 +57,13 @@ public sealed class BannerAdView
         Creative = creative;
         Root.Active = true;
         Root.BringToFront();
-        _engine.Ui.BottomInset = Height;
+        _engine.Ui.CoverBottom(this, Height);
     }
 
     public void Hide()
     {
         Wanted = false;
         Root.Active = false;
-        _engine.Ui.BottomInset = 0f;
+        _engine.Ui.UncoverBottom(this);
     }
 }

@@ -134,7 +134,9 @@ internal static class ConfigTreeBinder
 
     private static IList ToList(Type listType, List<object?> items)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Count)!;
+        // The parameterless constructor: the runtime creates it from a cached plan, where a constructor with
+        // arguments is looked up and bound by reflection (about a millisecond at the first start).
+        var list = (IList)Activator.CreateInstance(listType)!;
         foreach (var item in items)
         {
             list.Add(item);
@@ -165,7 +167,7 @@ internal static class ConfigTreeBinder
     private static Dictionary<string, FieldInfo>? Plan(Type type, HashSet<Type> visiting)
     {
         if (!type.IsClass || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null
-            || type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Any(static p => p.SetMethod is { IsPublic: true } && p.GetCustomAttribute<JsonIgnoreAttribute>() is null))
+            || type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Any(static p => p.SetMethod is { IsPublic: true } && !Attribute.IsDefined(p, typeof(JsonIgnoreAttribute))))
         {
             return null;
         }
@@ -173,12 +175,13 @@ internal static class ConfigTreeBinder
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (field.IsInitOnly || field.GetCustomAttribute<JsonIgnoreAttribute>() is not null)
+            // Asked, not read: reading attributes builds each of them by reflection, a cost the first start pays per field.
+            if (field.IsInitOnly || Attribute.IsDefined(field, typeof(JsonIgnoreAttribute)))
             {
                 continue;
             }
 
-            if (field.GetCustomAttributes().Any(static a => a is JsonAttribute) || !IsBindable(field.FieldType, visiting))
+            if (Attribute.IsDefined(field, typeof(JsonAttribute)) || !IsBindable(field.FieldType, visiting))
             {
                 return null;
             }
