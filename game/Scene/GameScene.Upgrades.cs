@@ -161,35 +161,23 @@ public static partial class GameScene
     }
 
     /// <summary>The ticket mark in the video tag's shape, laid over it: a ticket pays where the video would.</summary>
-    private static UiPanel TicketTag(Vector2 at, Palette.UiColors ui)
-    {
-        var tag = new UiPanel("TicketIcon")
-        {
-            Position = at,
-            Size = VideoTagSize,
-            Color = ui.Ticket,
-            Roundness = 0.4f,
-            OutlineColor = Color.White,
-            OutlineWidth = 3f,
-            Active = false,
-        };
-        tag.Add(Label("Text", "T", Vector2.Zero, VideoTagSize, 40f, ui.ButtonEdge, shadow: false));
-        return tag;
-    }
+    private static UiPanel TicketTag(Vector2 at, Palette.UiColors ui) => TicketMark(at, VideoTagSize, 0.4f, ui);
 
-    private static UiPanel TicketIcon(Vector2 at, Palette.UiColors ui)
+    private static UiPanel TicketIcon(Vector2 at, Palette.UiColors ui) => TicketMark(at, new Vector2(64f, 64f), 1f, ui);
+
+    private static UiPanel TicketMark(Vector2 at, Vector2 size, float roundness, Palette.UiColors ui)
     {
-        var icon = new UiPanel("TicketIcon")
+        var mark = new UiPanel("TicketIcon")
         {
             Position = at,
-            Size = new Vector2(64f, 64f),
+            Size = size,
             Color = ui.Ticket,
-            Roundness = 1f,
+            Roundness = roundness,
             OutlineColor = Color.White,
             OutlineWidth = 3f,
             Active = false,
         };
-        icon.Add(Label("Text", "T", Vector2.Zero, new Vector2(64f, 64f), 40f, ui.ButtonEdge, shadow: false));
-        return icon;
+        mark.Add(Label("Text", "T", Vector2.Zero, size, 40f, ui.ButtonEdge, shadow: false));
+        return mark;
     }
 }
