@@ -21,8 +21,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     private readonly Comparison<TPriority>? _comparer;
     private readonly bool _packed;
     private int _numNodes;
+
+    // The heap is one of these two: packed keys when the priorities pack, general slots otherwise.
     private PackedEntry[] _keys = [];
     private HeapEntry<TPriority>[] _heap = [];
+
+    // By handle: the node, and its heap slot. Handles given back are reused first.
     private TItem?[] _nodes;
     private int[] _slots;
     private int[] _freeHandles;
@@ -433,15 +437,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         while (index > 1)
         {
             var parentIndex = index >> 1;
-            ref var parent = ref Unsafe.Add(ref heap, parentIndex);
-            if (order.Precedes(ref parent, ref moving))
+            if (order.Precedes(ref Unsafe.Add(ref heap, parentIndex), ref moving))
             {
                 break;
             }
 
-            Unsafe.Add(ref slots, parent.Handle) = index;
-            Unsafe.Add(ref heap, index) = parent;
-            index = parentIndex;
+            index = MoveIntoHole(ref heap, ref slots, parentIndex, index);
         }
 
         Unsafe.Add(ref slots, moving.Handle) = index;
@@ -460,15 +461,12 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         int childIndex;
         while ((childIndex = MoreUrgentChild(ref heap, index, count, order)) != 0)
         {
-            ref var child = ref Unsafe.Add(ref heap, childIndex);
-            if (!order.Precedes(ref child, ref moving))
+            if (!order.Precedes(ref Unsafe.Add(ref heap, childIndex), ref moving))
             {
                 break;
             }
 
-            Unsafe.Add(ref slots, child.Handle) = index;
-            Unsafe.Add(ref heap, index) = child;
-            index = childIndex;
+            index = MoveIntoHole(ref heap, ref slots, childIndex, index);
         }
 
         Unsafe.Add(ref slots, moving.Handle) = index;
@@ -488,17 +486,38 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, 1);
         var index = 1;
-        int childIndex;
-        while ((childIndex = MoreUrgentChild(ref heap, index, count, order)) != 0)
+        var childIndex = 2;
+
+        // One test per level while both children exist; only the last slot can be a left child alone.
+        for (; childIndex < count; childIndex = index << 1)
         {
-            ref var child = ref Unsafe.Add(ref heap, childIndex);
-            Unsafe.Add(ref slots, child.Handle) = index;
-            Unsafe.Add(ref heap, index) = child;
-            index = childIndex;
+            ref var left = ref Unsafe.Add(ref heap, childIndex);
+            if (order.Precedes(ref Unsafe.Add(ref left, 1), ref left))
+            {
+                childIndex++;
+            }
+
+            index = MoveIntoHole(ref heap, ref slots, childIndex, index);
+        }
+
+        if (childIndex == count)
+        {
+            index = MoveIntoHole(ref heap, ref slots, childIndex, index);
         }
 
         Unsafe.Add(ref heap, index) = moving;
         CascadeUp(heapArray, index, order);
+    }
+
+    // Moves the slot at from into the hole, which is then at from.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MoveIntoHole<TSlot>(ref TSlot heap, ref int slots, int from, int hole)
+        where TSlot : struct, IHeapSlot
+    {
+        ref var slot = ref Unsafe.Add(ref heap, from);
+        Unsafe.Add(ref slots, slot.Handle) = hole;
+        Unsafe.Add(ref heap, hole) = slot;
+        return from;
     }
 
     // The child of the slot that comes first, or 0 when the slot has none.
