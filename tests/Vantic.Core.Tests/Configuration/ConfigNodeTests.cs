@@ -63,6 +63,16 @@ public sealed class ConfigNodeTests : IDisposable
     }
 
     [Fact]
+    public void A_null_keeps_the_default_of_a_nested_object_a_list_and_a_text()
+    {
+        var node = ConfigOf("""{ "sample": { "limits": null, "tags": null, "name": null, "count": 3 } }""")
+            .GetDeserializedPropertyTree<SampleNode>(SampleNode.NodeKey);
+
+        Assert.Equal((5, "default", 3), (node.limits.retries, node.name, node.count));
+        Assert.Equal(["x"], node.tags);
+    }
+
+    [Fact]
     public void Content_that_does_not_fit_gives_defaults_and_an_error_line()
     {
         var node = ConfigOf("""{ "sample": { "count": "many" } }""").GetDeserializedPropertyTree<SampleNode>(SampleNode.NodeKey);

@@ -20,7 +20,8 @@ public sealed class ConfigTreeBinderTests
         HostileJson.Check(Gen.OneOf(HostileJson.Documents(SampleKeys), HostileJson.Mutations(valid)), AssertBothReadAlike);
     }
 
-    // The runtime's parsers let trailing NULs pass where the JSON reader refuses them; generated trees found the first.
+    // Trees the generated ones found the two readers disagreeing on, and their neighbours: the runtime's number
+    // parsers let trailing NULs pass where the JSON reader refuses them, and a null keeps a default on both sides.
     [Theory]
     [InlineData("""{"count":"-7\u0000","channel":{"name":{"filter":false}}}""")]
     [InlineData("""{"ratio":"0.5\u0000","count":[]}""")]
@@ -28,7 +29,8 @@ public sealed class ConfigTreeBinderTests
     [InlineData("""{"channel":"stable\u0000"}""")]
     [InlineData("""{"channel":"-7\n\u0000"}""")]
     [InlineData("""{"enabled":"true\u0000"}""")]
-    public void Binding_a_node_agrees_with_the_json_reader_on_text_with_nuls(string text) => AssertBothReadAlike(text);
+    [InlineData("""{"limits":null,"tags":null,"name":null,"tags":[null]}""")]
+    public void Binding_a_node_agrees_with_the_json_reader_on_the_cases_found(string text) => AssertBothReadAlike(text);
 
     private static void AssertBothReadAlike(string text)
     {

@@ -7,8 +7,9 @@ using System.Text.Json.Serialization.Metadata;
 namespace Vantic.Config;
 
 /// <summary>
-/// Fills typed configuration nodes from the tree: public fields are the keys, a key the tree lacks keeps the
-/// field's declared default (also inside nested objects), and numbers, booleans and enums are read from text too.
+/// Fills typed configuration nodes from the tree: public fields are the keys, a key the tree lacks or gives as null
+/// keeps the field's declared default (also inside nested objects), and numbers, booleans and enums are read from
+/// text too.
 /// </summary>
 internal static class ConfigNodeReader
 {
@@ -91,6 +92,19 @@ internal static class ConfigNodeReader
         foreach (var member in typeInfo.Properties)
         {
             var type = member.PropertyType;
+            if (!type.IsValueType && member.Set is { } set)
+            {
+                // A null in a configuration means "not given": the member keeps its declared default, so code
+                // reading a nested node, a list or a text never finds null where the node type promises a value.
+                member.Set = (owner, value) =>
+                {
+                    if (value is not null)
+                    {
+                        set(owner, value);
+                    }
+                };
+            }
+
             if (member.AttributeProvider is FieldInfo { IsInitOnly: false }
                 && type.IsClass
                 && type != typeof(string)

@@ -21,7 +21,7 @@ internal static class ConfigTreeBinder
     public static bool CanBind(Type type) => PlanFor(type, []) is not null;
 
     /// <summary>
-    /// Sets each field the tree names, in the tree's order; one the tree lacks keeps its value, a nested object
+    /// Sets each field the tree names, in the tree's order; one the tree lacks or gives as null keeps its value, a nested object
     /// keeps the defaults of what it does not name, and keys that name no field are passed over.
     /// </summary>
     /// <exception cref="JsonException">A value does not fit its field; the exception's path names the field.</exception>
@@ -42,7 +42,8 @@ internal static class ConfigTreeBinder
         var underlying = Nullable.GetUnderlyingType(type);
         if (node is Property { Value: null })
         {
-            return !type.IsValueType || underlying is not null ? null : throw Unfit(path, $"null is not a {type.Name}");
+            // As the JSON reader does: a null keeps a reference field's default; a list's null item stays null.
+            return !type.IsValueType ? current : underlying is not null ? null : throw Unfit(path, $"null is not a {type.Name}");
         }
 
         var valueType = underlying ?? type;
