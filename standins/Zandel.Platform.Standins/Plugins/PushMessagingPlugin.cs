@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Vantic.Utility;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 
 namespace Zandel.Platform.Standins.Plugins;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Vantic.Utility;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Rendering;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Ui;

@@ -1,3 +1,5 @@
+using Zandel.Platform.Hosting;
+
 namespace BrevonSdk.Ads.Mediation;
 
 /// <summary>
@@ -59,7 +61,8 @@ public sealed class MediationAdEvents
             }
             catch (Exception error)
             {
-                Vantic.Log.ErrorFormat("A mediation callback subscriber threw:\n{0}", error);
+                // The contracts sit below the SDK's logger, so the engine's log hears of it.
+                Engine.Current?.Log.Error("A mediation callback subscriber threw:\n" + error);
             }
         }
     }

@@ -1,5 +1,5 @@
-using Vantic.Utility;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 
 namespace Zandel.Platform.Standins.Plugins;

@@ -1,4 +1,4 @@
-namespace Vantic.Utility;
+namespace Zandel.Platform.Logging;
 
 /// <summary>Identifiers and tokens reach logs only masked: enough to tell two apart, not enough to use one.</summary>
 public static class IdentifierMask
