@@ -25,7 +25,7 @@ public sealed class DesktopHost : GameHost
     private bool _screenshotSaved;
     private bool _ended;
 
-    private DesktopHost(Engine engine, RaylibAudioOutput audio)
+    private DesktopHost(GameEngine engine, RaylibAudioOutput audio)
         : base(engine)
     {
         _audio = audio;
@@ -58,7 +58,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 
         var audio = new RaylibAudioOutput(log);
-        var engine = new Engine(new EngineOptions
+        var engine = new GameEngine(new EngineOptions
         {
             Folders = options.Folders,
             Settings = options.Settings,

@@ -17,7 +17,7 @@ public abstract class Component : ILiveness
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The engine of the component's scene, kept at attach time: game code reaches it on every call.</summary>
-    public Engine Engine { get; private set; } = null!;
+    public GameEngine Engine { get; private set; } = null!;
 
     public bool IsAlive => !IsDestroyed;
 

@@ -1,6 +1,6 @@
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace BrevonSdk.Startup;
 
@@ -10,10 +10,10 @@ namespace BrevonSdk.Startup;
 /// </summary>
 public sealed class FacadeScheduler
 {
-    private readonly PlatformEngine _engine;
+    private readonly GameEngine _engine;
     private readonly ILiveness _owner;
 
-    public FacadeScheduler(PlatformEngine engine, ILiveness owner)
+    public FacadeScheduler(GameEngine engine, ILiveness owner)
     {
         _engine = engine;
         _owner = owner;

@@ -48,7 +48,7 @@ public sealed class NetworkTesterFile
     }
 
     /// <summary>Reads the file and answers the engine's reachability from it from now on.</summary>
-    public static NetworkTesterFile Attach(Engine engine)
+    public static NetworkTesterFile Attach(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var file = new NetworkTesterFile(engine.Folders.DataPath, engine.Log);

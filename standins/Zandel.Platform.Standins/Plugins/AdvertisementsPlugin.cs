@@ -11,7 +11,7 @@ public sealed class AdvertisementsPlugin : DesktopPlugin
 {
     public const string ClassName = "com.vantic.advertisements.NativeAdvertisements";
 
-    public AdvertisementsPlugin(Engine engine, AdvertisingIdStore store)
+    public AdvertisementsPlugin(GameEngine engine, AdvertisingIdStore store)
         : base(engine, ClassName)
     {
         Store = store;

@@ -9,7 +9,7 @@ public sealed class AdvertisingIdPlugin : DesktopPlugin
 {
     public const string ClassName = "com.vantic.gaid.GoogleAdvertisingId";
 
-    public AdvertisingIdPlugin(Engine engine, AdvertisingIdStore store)
+    public AdvertisingIdPlugin(GameEngine engine, AdvertisingIdStore store)
         : base(engine, ClassName)
     {
         Store = store;

@@ -26,7 +26,7 @@ public sealed class AnalyticsPlugin : DesktopPlugin
     private string? _userId;
     private bool _journalFailed;
 
-    public AnalyticsPlugin(Engine engine, TimeProvider time)
+    public AnalyticsPlugin(GameEngine engine, TimeProvider time)
         : base(engine, ClassName)
     {
         _time = time;

@@ -8,7 +8,7 @@ public sealed class AndroidBundlePlugin : DesktopPlugin
 {
     public const string ClassName = "android.os.Bundle";
 
-    public AndroidBundlePlugin(Engine engine)
+    public AndroidBundlePlugin(GameEngine engine)
         : base(engine, ClassName)
     {
     }

@@ -34,7 +34,7 @@ public sealed class CrashReportingPlugin : DesktopPlugin, IDisposable
     private bool _installed;
     private bool _disposed;
 
-    public CrashReportingPlugin(Engine engine, TimeProvider time)
+    public CrashReportingPlugin(GameEngine engine, TimeProvider time)
         : base(engine, ClassName)
     {
         _time = time;

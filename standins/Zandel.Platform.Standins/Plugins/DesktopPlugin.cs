@@ -13,7 +13,7 @@ public abstract class DesktopPlugin : NativePlugin
     private readonly object _listenerGate = new();
     private NativeListener? _proxyListener;
 
-    protected DesktopPlugin(Engine engine, string className)
+    protected DesktopPlugin(GameEngine engine, string className)
     {
         Engine = engine;
         NativeClassName = className;
@@ -21,7 +21,7 @@ public abstract class DesktopPlugin : NativePlugin
 
     public string NativeClassName { get; }
 
-    protected Engine Engine { get; }
+    protected GameEngine Engine { get; }
 
     protected EngineLog Log => Engine.Log;
 

@@ -13,7 +13,7 @@ namespace Zandel.Platform.Standins.Plugins;
 /// </summary>
 public sealed class DesktopPlugins : IDisposable
 {
-    private DesktopPlugins(Engine engine, DesktopPluginOptions options)
+    private DesktopPlugins(GameEngine engine, DesktopPluginOptions options)
     {
         // First, so a crash while the others read their files is recorded too.
         CrashReporting = new CrashReportingPlugin(engine, options.Time);
@@ -81,7 +81,7 @@ public sealed class DesktopPlugins : IDisposable
     /// the other plug-ins are made when <see cref="DesktopPluginOptions.RecordCrashes"/> is set, otherwise only
     /// with <see cref="CrashReportingPlugin.Install"/>.
     /// </summary>
-    public static DesktopPlugins RegisterAll(Engine engine, DesktopPluginOptions? options = null)
+    public static DesktopPlugins RegisterAll(GameEngine engine, DesktopPluginOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var plugins = new DesktopPlugins(engine, options ?? new DesktopPluginOptions());

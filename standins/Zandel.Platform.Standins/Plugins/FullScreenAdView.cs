@@ -17,12 +17,12 @@ public sealed class FullScreenAdView
     // The creative's frame: a portrait 9:16 video or image, as the server's full-screen creatives are.
     private static readonly Vector2 ContentSize = new(1080f, 1920f);
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly SceneObject _driver;
     private float _remaining;
 
     /// <param name="rewardSeconds">How long a rewarded advert must be watched; null for an interstitial.</param>
-    public FullScreenAdView(Engine engine, WebViewAdContent content, float? rewardSeconds, Action onClick, Action<bool> onClose)
+    public FullScreenAdView(GameEngine engine, WebViewAdContent content, float? rewardSeconds, Action onClick, Action<bool> onClose)
     {
         _engine = engine;
         _remaining = rewardSeconds ?? 0f;

@@ -8,7 +8,7 @@ public sealed class JavaLocalePlugin : DesktopPlugin
 {
     public const string ClassName = "java.util.Locale";
 
-    public JavaLocalePlugin(Engine engine)
+    public JavaLocalePlugin(GameEngine engine)
         : base(engine, ClassName)
     {
         Static("getDefault", args =>

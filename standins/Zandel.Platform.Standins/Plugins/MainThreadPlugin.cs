@@ -12,7 +12,7 @@ public sealed class MainThreadPlugin : DesktopPlugin
 {
     public const string ClassName = "java.lang.Thread";
 
-    public MainThreadPlugin(Engine engine, CrashReportingPlugin crashes, bool realCrash)
+    public MainThreadPlugin(GameEngine engine, CrashReportingPlugin crashes, bool realCrash)
         : base(engine, ClassName)
     {
         Static("dispatchUncaughtException", args =>

@@ -17,7 +17,7 @@ public sealed class PlayerActivityPlugin : DesktopPlugin
     private readonly object _gate = new();
     private IReadOnlyDictionary<string, string>? _intentExtras;
 
-    public PlayerActivityPlugin(Engine engine, PushFolders folders)
+    public PlayerActivityPlugin(GameEngine engine, PushFolders folders)
         : base(engine, ClassName)
     {
         _intentExtras = TakeLaunchFile(folders);

@@ -34,7 +34,7 @@ public sealed class PrivacyPopupDialog
 
     private readonly TweenEngine _tweens;
 
-    public PrivacyPopupDialog(Engine engine, PrivacyPopupTexts texts, Action onAccept)
+    public PrivacyPopupDialog(GameEngine engine, PrivacyPopupTexts texts, Action onAccept)
     {
         _tweens = engine.Tweens;
         Root = engine.Ui.Add(new UiPanel("PrivacyPopup") { Size = new Vector2(UiCanvas.Width, UiCanvas.Height), Color = Color.Clear });

@@ -18,7 +18,7 @@ public sealed class PrivacyPopupPlugin : DesktopPlugin
     private readonly object _gate = new();
     private bool _pauseGame;
 
-    public PrivacyPopupPlugin(Engine engine, NativeMessenger messenger)
+    public PrivacyPopupPlugin(GameEngine engine, NativeMessenger messenger)
         : base(engine, ClassName)
     {
         _messenger = messenger;

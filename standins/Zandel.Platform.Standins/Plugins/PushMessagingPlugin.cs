@@ -33,7 +33,7 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
     private string? _token;
     private bool _disposed;
 
-    public PushMessagingPlugin(Engine engine, NativeMessenger messenger, PushFolders folders, TimeProvider time, TimeSpan pollInterval)
+    public PushMessagingPlugin(GameEngine engine, NativeMessenger messenger, PushFolders folders, TimeProvider time, TimeSpan pollInterval)
         : base(engine, ClassName)
     {
         _messenger = messenger;

@@ -18,7 +18,7 @@ public sealed class RemoteConfigPlugin : DesktopPlugin, IDisposable
     private long? _minimumFetchInterval;
     private IReadOnlyList<KeyValuePair<string, string>> _activated = [];
 
-    public RemoteConfigPlugin(Engine engine, TimeProvider time)
+    public RemoteConfigPlugin(GameEngine engine, TimeProvider time)
         : base(engine, ClassName)
     {
         _time = time;

@@ -14,7 +14,7 @@ public abstract class WebViewAdPlugin : DesktopPlugin
     private readonly object _gate = new();
     private NativeListener? _listener;
 
-    protected WebViewAdPlugin(Engine engine, string className, WebViewAdFiles files)
+    protected WebViewAdPlugin(GameEngine engine, string className, WebViewAdFiles files)
         : base(engine, className)
     {
         Files = files;

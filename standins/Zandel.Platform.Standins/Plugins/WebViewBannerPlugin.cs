@@ -20,7 +20,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
 
     public static readonly Vector2 BannerPoints = new(320f, 50f);
 
-    public WebViewBannerPlugin(Engine engine, WebViewAdFiles files)
+    public WebViewBannerPlugin(GameEngine engine, WebViewAdFiles files)
         : base(engine, ClassName, files)
     {
         Static("ShowBanner", args =>

@@ -17,7 +17,7 @@ public sealed class WebViewFullScreenPlugin : WebViewAdPlugin
 
     private readonly bool _rewarded;
 
-    private WebViewFullScreenPlugin(Engine engine, string className, WebViewAdFiles files, bool rewarded)
+    private WebViewFullScreenPlugin(GameEngine engine, string className, WebViewAdFiles files, bool rewarded)
         : base(engine, className, files)
     {
         _rewarded = rewarded;
@@ -38,9 +38,9 @@ public sealed class WebViewFullScreenPlugin : WebViewAdPlugin
 
     public string? ShownAdId { get; private set; }
 
-    public static WebViewFullScreenPlugin Interstitial(Engine engine, WebViewAdFiles files) => new(engine, InterstitialClassName, files, false);
+    public static WebViewFullScreenPlugin Interstitial(GameEngine engine, WebViewAdFiles files) => new(engine, InterstitialClassName, files, false);
 
-    public static WebViewFullScreenPlugin Rewarded(Engine engine, WebViewAdFiles files) => new(engine, RewardedClassName, files, true);
+    public static WebViewFullScreenPlugin Rewarded(GameEngine engine, WebViewAdFiles files) => new(engine, RewardedClassName, files, true);
 
     private void Show(string adId, WebViewAdContent content)
     {

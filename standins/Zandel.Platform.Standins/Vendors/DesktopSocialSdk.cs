@@ -6,9 +6,9 @@ namespace Zandel.Platform.Standins.Vendors;
 /// <summary>The social SDK on the desktop: records calls and completes its initialization on the next frame.</summary>
 public sealed class DesktopSocialSdk : RecordingSocialSdk
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
-    public DesktopSocialSdk(Engine engine) => _engine = engine;
+    public DesktopSocialSdk(GameEngine engine) => _engine = engine;
 
     protected override void ScheduleCompletion() => _engine.MainThread.Post(() => _engine.Routines.Start(CompleteOnNextFrame()));
 

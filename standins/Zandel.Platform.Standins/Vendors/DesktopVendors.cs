@@ -10,7 +10,7 @@ namespace Zandel.Platform.Standins.Vendors;
 /// </summary>
 public sealed class DesktopVendors : IDisposable
 {
-    private DesktopVendors(Engine engine, VendorOptions options, Func<MonitorSize?> monitor)
+    private DesktopVendors(GameEngine engine, VendorOptions options, Func<MonitorSize?> monitor)
     {
         Options = options;
         Attribution = new DesktopAttributionSdk(options.Attribution, engine.Settings, engine.Log);
@@ -47,7 +47,7 @@ public sealed class DesktopVendors : IDisposable
     };
 
     /// <param name="monitor">The size of the window's monitor, or null when the windowing system cannot say.</param>
-    public static DesktopVendors Create(Engine engine, Func<MonitorSize?> monitor)
+    public static DesktopVendors Create(GameEngine engine, Func<MonitorSize?> monitor)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return new DesktopVendors(engine, VendorTesterFile.Load(engine.Folders.DataPath, engine.Log), monitor);

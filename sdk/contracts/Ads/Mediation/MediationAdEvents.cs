@@ -62,7 +62,7 @@ public sealed class MediationAdEvents
             catch (Exception error)
             {
                 // The contracts sit below the SDK's logger, so the engine's log hears of it.
-                Engine.Current?.Log.Error("A mediation callback subscriber threw:\n" + error);
+                GameEngine.Current?.Log.Error("A mediation callback subscriber threw:\n" + error);
             }
         }
     }

@@ -16,9 +16,9 @@ public sealed class BannerAdView
 
     private static readonly Color Ink = Color.FromHex("#1B2733");
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
-    public BannerAdView(Engine engine, string networkName, Action onClicked)
+    public BannerAdView(GameEngine engine, string networkName, Action onClicked)
     {
         _engine = engine;
         Root = engine.Ui.Add(new UiButton("BannerAd")

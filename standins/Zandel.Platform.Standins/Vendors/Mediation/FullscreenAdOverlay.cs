@@ -32,7 +32,7 @@ public sealed class FullscreenAdOverlay
     private static readonly Color Action = Color.FromHex("#22B573");
     private static readonly Color Muted = Color.FromHex("#9AA8BF");
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly TimeSpan _videoLength;
     private readonly Action _onRewardEarned;
     private readonly Action _onClosed;
@@ -40,7 +40,7 @@ public sealed class FullscreenAdOverlay
     private double _elapsed;
 
     public FullscreenAdOverlay(
-        Engine engine,
+        GameEngine engine,
         FullscreenAdKind kind,
         string networkName,
         TimeSpan videoLength,

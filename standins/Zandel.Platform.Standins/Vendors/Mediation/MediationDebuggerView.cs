@@ -18,7 +18,7 @@ public sealed class MediationDebuggerView
     private readonly MediationSimulator _simulator;
     private readonly Action _onClosed;
 
-    public MediationDebuggerView(Engine engine, MediationSimulator simulator, Action onClosed)
+    public MediationDebuggerView(GameEngine engine, MediationSimulator simulator, Action onClosed)
     {
         _simulator = simulator;
         _onClosed = onClosed;

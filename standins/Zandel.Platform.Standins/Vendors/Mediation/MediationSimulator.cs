@@ -21,12 +21,12 @@ public sealed class MediationSimulator : IMediationSdk
 
     private static readonly TimeSpan BannerRetryDelay = TimeSpan.FromSeconds(10);
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly Dictionary<string, SimulatedAdUnit> _units = new(StringComparer.Ordinal);
     private bool _initializeStarted;
     private int _creatives;
 
-    public MediationSimulator(Engine engine, MediationOptions? options = null)
+    public MediationSimulator(GameEngine engine, MediationOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         _engine = engine;

@@ -17,9 +17,9 @@ namespace Zandel.Platform.Hosting;
 /// Everything the game and the SDK reach of the engine, and the frame that drives it:
 /// input, physics steps, frame updates, routines, tweens, then the main-thread queue.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    public Engine(EngineOptions options)
+    public GameEngine(EngineOptions options)
     {
         Log = options.Log;
         Folders = options.Folders;
@@ -42,7 +42,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine of the running host, for the few lookups that are static by nature.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     /// <summary>Raised after every physics step, once the components and the physics world have stepped.</summary>
     public event Action<float>? PhysicsStepped;
