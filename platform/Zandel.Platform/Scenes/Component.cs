@@ -61,6 +61,9 @@ public abstract class Component : ILiveness
     /// <summary>Starts a routine that ends when this component's object is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Engine.Routines.Start(body, this);
 
+    /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over, unless this component's object is destroyed first.</summary>
+    public Routine After(Wait wait, Action action) => Engine.Routines.After(wait, action, this);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Routines.StopOwnedBy(this);

@@ -270,14 +270,8 @@ public sealed class MediationSimulator : IMediationSdk
         }
     }
 
-    private void Later(Action callback) => _engine.Routines.Start(AfterWait(Wait.NextFrame, callback));
+    private void Later(Action callback) => _engine.Routines.After(Wait.NextFrame, callback);
 
     private void After(TimeSpan delay, Action callback) =>
-        _engine.Routines.Start(AfterWait(delay > TimeSpan.Zero ? Wait.ForRealSeconds((float)delay.TotalSeconds) : Wait.NextFrame, callback));
-
-    private static IEnumerator<Wait> AfterWait(Wait wait, Action callback)
-    {
-        yield return wait;
-        callback();
-    }
+        _engine.Routines.After(delay > TimeSpan.Zero ? Wait.ForRealSeconds((float)delay.TotalSeconds) : Wait.NextFrame, callback);
 }
