@@ -147,90 +147,70 @@ public static partial class VendorTesterFile
         return options;
     }
 
-    private static AttributionOptions ReadAttribution(JsonElement section, AttributionOptions options, Warnings warn)
-    {
-        foreach (var member in section.EnumerateObject())
+    private static AttributionOptions ReadAttribution(JsonElement section, AttributionOptions options, Warnings warn) =>
+        ReadSection(section, "attribution", options, (options, member, name) => member.Name switch
         {
-            var name = "attribution." + member.Name;
-            options = member.Name switch
+            "conversion" => warn.Text(member.Value, name) switch
             {
-                "conversion" => warn.Text(member.Value, name) switch
-                {
-                    "organic" => options with { Conversion = ConversionMode.Organic },
-                    "non-organic" => options with { Conversion = ConversionMode.NonOrganic },
-                    "fail" => options with { Conversion = ConversionMode.Fail },
-                    "silent" => options with { Conversion = ConversionMode.Silent },
-                    null => options,
-                    var other => warn.Bad(options, $"\"{name}\" is one of organic, non-organic, fail, silent, not '{other}'"),
-                },
-                "mediaSource" => warn.Text(member.Value, name) is { } source ? options with { MediaSource = source } : options,
-                "campaign" => warn.Text(member.Value, name) is { } campaign ? options with { Campaign = campaign } : options,
-                "deliveryDelaySeconds" => warn.Seconds(member.Value, name, MaxDelay) is { } delay ? options with { DeliveryDelay = delay } : options,
-                _ => warn.Unknown(options, name),
-            };
-        }
+                "organic" => options with { Conversion = ConversionMode.Organic },
+                "non-organic" => options with { Conversion = ConversionMode.NonOrganic },
+                "fail" => options with { Conversion = ConversionMode.Fail },
+                "silent" => options with { Conversion = ConversionMode.Silent },
+                null => options,
+                var other => warn.Bad(options, $"\"{name}\" is one of organic, non-organic, fail, silent, not '{other}'"),
+            },
+            "mediaSource" => warn.Text(member.Value, name) is { } source ? options with { MediaSource = source } : options,
+            "campaign" => warn.Text(member.Value, name) is { } campaign ? options with { Campaign = campaign } : options,
+            "deliveryDelaySeconds" => warn.Seconds(member.Value, name, MaxDelay) is { } delay ? options with { DeliveryDelay = delay } : options,
+            _ => warn.Unknown(options, name),
+        });
 
-        return options;
-    }
-
-    private static ScreenOptions ReadScreen(JsonElement section, ScreenOptions options, Warnings warn)
-    {
-        foreach (var member in section.EnumerateObject())
+    private static ScreenOptions ReadScreen(JsonElement section, ScreenOptions options, Warnings warn) =>
+        ReadSection(section, "screen", options, (options, member, name) => member.Name switch
         {
-            var name = "screen." + member.Name;
-            options = member.Name switch
+            "fromMonitor" => warn.Flag(member.Value, name) is { } flag ? options with { FromMonitor = flag } : options,
+            "widthPixels" => warn.Positive(member.Value, name) is { } width ? options with { WidthPixels = (int)width } : options,
+            "heightPixels" => warn.Positive(member.Value, name) is { } height ? options with { HeightPixels = (int)height } : options,
+            "dpi" => warn.Positive(member.Value, name) is { } dpi ? options with { Dpi = (float)dpi } : options,
+            _ => warn.Unknown(options, name),
+        });
+
+    private static RegionOptions ReadRegion(JsonElement section, RegionOptions options, Warnings warn) =>
+        ReadSection(section, "region", options, (options, member, name) => member.Name == "isoCountry"
+            ? warn.Text(member.Value, name) is { } code ? options with { IsoCountry = code.Trim() } : options
+            : warn.Unknown(options, name));
+
+    private static ConnectivityOptions ReadConnectivity(JsonElement section, ConnectivityOptions options, Warnings warn) =>
+        ReadSection(section, "connectivity", options, (options, member, name) => member.Name switch
+        {
+            "mode" => warn.Text(member.Value, name) switch
             {
-                "fromMonitor" => warn.Flag(member.Value, name) is { } flag ? options with { FromMonitor = flag } : options,
-                "widthPixels" => warn.Positive(member.Value, name) is { } width ? options with { WidthPixels = (int)width } : options,
-                "heightPixels" => warn.Positive(member.Value, name) is { } height ? options with { HeightPixels = (int)height } : options,
-                "dpi" => warn.Positive(member.Value, name) is { } dpi ? options with { Dpi = (float)dpi } : options,
-                _ => warn.Unknown(options, name),
-            };
-        }
-
-        return options;
-    }
-
-    private static RegionOptions ReadRegion(JsonElement section, RegionOptions options, Warnings warn)
-    {
-        foreach (var member in section.EnumerateObject())
-        {
-            options = member.Name == "isoCountry"
-                ? warn.Text(member.Value, "region.isoCountry") is { } code ? options with { IsoCountry = code.Trim() } : options
-                : warn.Unknown(options, "region." + member.Name);
-        }
-
-        return options;
-    }
-
-    private static ConnectivityOptions ReadConnectivity(JsonElement section, ConnectivityOptions options, Warnings warn)
-    {
-        foreach (var member in section.EnumerateObject())
-        {
-            var name = "connectivity." + member.Name;
-            options = member.Name switch
+                "probe" => options with { Mode = ConnectivityMode.Probe },
+                "online" => options with { Mode = ConnectivityMode.Online },
+                "offline" => options with { Mode = ConnectivityMode.Offline },
+                null => options,
+                var other => warn.Bad(options, $"\"{name}\" is one of probe, online, offline, not '{other}'"),
+            },
+            "url" => warn.Text(member.Value, name) is { } text
+                ? Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
+                    ? options with { Address = address }
+                    : warn.Bad(options, $"\"{name}\" must be an absolute http or https address, not '{text}'")
+                : options,
+            "timeoutSeconds" => warn.Seconds(member.Value, name, MaxDelay) switch
             {
-                "mode" => warn.Text(member.Value, name) switch
-                {
-                    "probe" => options with { Mode = ConnectivityMode.Probe },
-                    "online" => options with { Mode = ConnectivityMode.Online },
-                    "offline" => options with { Mode = ConnectivityMode.Offline },
-                    null => options,
-                    var other => warn.Bad(options, $"\"{name}\" is one of probe, online, offline, not '{other}'"),
-                },
-                "url" => warn.Text(member.Value, name) is { } text
-                    ? Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
-                        ? options with { Address = address }
-                        : warn.Bad(options, $"\"{name}\" must be an absolute http or https address, not '{text}'")
-                    : options,
-                "timeoutSeconds" => warn.Seconds(member.Value, name, MaxDelay) switch
-                {
-                    null => options,
-                    var timeout when timeout > TimeSpan.Zero => options with { Timeout = timeout.Value },
-                    _ => warn.Bad(options, $"\"{name}\" must be a number of seconds above 0"),
-                },
-                _ => warn.Unknown(options, name),
-            };
+                null => options,
+                var timeout when timeout > TimeSpan.Zero => options with { Timeout = timeout.Value },
+                _ => warn.Bad(options, $"\"{name}\" must be a number of seconds above 0"),
+            },
+            _ => warn.Unknown(options, name),
+        });
+
+    /// <summary>Folds every key of a section into its options; <paramref name="member"/> is given the key's full name for warnings.</summary>
+    private static T ReadSection<T>(JsonElement section, string sectionName, T options, Func<T, JsonProperty, string, T> member)
+    {
+        foreach (var property in section.EnumerateObject())
+        {
+            options = member(options, property, sectionName + "." + property.Name);
         }
 
         return options;
@@ -254,48 +234,30 @@ public static partial class VendorTesterFile
             return unchanged;
         }
 
-        public string? Text(JsonElement value, string name)
+        public string? Text(JsonElement value, string name) =>
+            Fits(value.ValueKind == JsonValueKind.String, name, "text") ? value.GetString() : null;
+
+        public bool? Flag(JsonElement value, string name) =>
+            Fits(value.ValueKind is JsonValueKind.True or JsonValueKind.False, name, "true or false") ? value.GetBoolean() : null;
+
+        public double? Positive(JsonElement value, string name) =>
+            Fits(Number(value) is > 0 and < 100_000, name, "a number above 0") ? Number(value) : null;
+
+        public TimeSpan? Seconds(JsonElement value, string name, TimeSpan max) =>
+            Fits(Number(value) is >= 0, name, "a number of seconds, 0 or more") ? TimeSpan.FromSeconds(Math.Min(Number(value)!.Value, max.TotalSeconds)) : null;
+
+        /// <summary>Every value reader's check: a value that does not fit is warned about, and its key keeps the default.</summary>
+        public bool Fits(bool fits, string name, string expected)
         {
-            if (value.ValueKind == JsonValueKind.String)
+            if (!fits)
             {
-                return value.GetString();
+                Say($"\"{name}\" should be {expected}; the default stays");
             }
 
-            Say($"\"{name}\" should be text; the default stays");
-            return null;
+            return fits;
         }
 
-        public bool? Flag(JsonElement value, string name)
-        {
-            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                return value.GetBoolean();
-            }
-
-            Say($"\"{name}\" should be true or false; the default stays");
-            return null;
-        }
-
-        public double? Positive(JsonElement value, string name)
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) && number > 0 && number < 100_000)
-            {
-                return number;
-            }
-
-            Say($"\"{name}\" should be a number above 0; the default stays");
-            return null;
-        }
-
-        public TimeSpan? Seconds(JsonElement value, string name, TimeSpan max)
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var seconds) && double.IsFinite(seconds) && seconds >= 0)
-            {
-                return TimeSpan.FromSeconds(Math.Min(seconds, max.TotalSeconds));
-            }
-
-            Say($"\"{name}\" should be a number of seconds, 0 or more; the default stays");
-            return null;
-        }
+        public static double? Number(JsonElement value) =>
+            value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) ? number : null;
     }
 }
