@@ -82,22 +82,20 @@ public static partial class VendorTesterFile
             }
         }
 
-        if (!PluginJson.TryReadObject(path, MaxFileBytes, out var document, out var error))
-        {
-            log.Warning($"[vendors] {FileName} is not usable ({error}); the stand-ins use their defaults.");
-            return VendorOptions.Defaults;
-        }
-
-        using (document)
-        {
-            return Read(document.RootElement, new Warnings(log));
-        }
+        var usable = PluginJson.TryReadObject(path, MaxFileBytes, out var document, out var error);
+        return Read(usable, document, error, log);
     }
 
     /// <summary>Reads options from the text of a tester file; for tests and tools.</summary>
     public static VendorOptions Parse(string text, EngineLog log)
     {
-        if (!PluginJson.TryParseObject(text, FileName, out var document, out var error))
+        var usable = PluginJson.TryParseObject(text, FileName, out var document, out var error);
+        return Read(usable, document, error, log);
+    }
+
+    private static VendorOptions Read(bool usable, JsonDocument document, string error, EngineLog log)
+    {
+        if (!usable)
         {
             log.Warning($"[vendors] {FileName} is not usable ({error}); the stand-ins use their defaults.");
             return VendorOptions.Defaults;
@@ -121,27 +119,15 @@ public static partial class VendorTesterFile
                 continue;
             }
 
-            switch (section.Name)
+            options = section.Name switch
             {
-                case "attribution":
-                    options = options with { Attribution = ReadAttribution(section.Value, defaults.Attribution, warn) };
-                    break;
-                case "screen":
-                    options = options with { Screen = ReadScreen(section.Value, defaults.Screen, warn) };
-                    break;
-                case "region":
-                    options = options with { Region = ReadRegion(section.Value, defaults.Region, warn) };
-                    break;
-                case "connectivity":
-                    options = options with { Connectivity = ReadConnectivity(section.Value, defaults.Connectivity, warn) };
-                    break;
-                case "mediation":
-                    options = options with { Mediation = ReadMediation(section.Value, defaults.Mediation, warn) };
-                    break;
-                default:
-                    warn.Unknown(section.Name);
-                    break;
-            }
+                "attribution" => options with { Attribution = ReadAttribution(section.Value, defaults.Attribution, warn) },
+                "screen" => options with { Screen = ReadScreen(section.Value, defaults.Screen, warn) },
+                "region" => options with { Region = ReadRegion(section.Value, defaults.Region, warn) },
+                "connectivity" => options with { Connectivity = ReadConnectivity(section.Value, defaults.Connectivity, warn) },
+                "mediation" => options with { Mediation = ReadMediation(section.Value, defaults.Mediation, warn) },
+                _ => warn.Unknown(options, section.Name),
+            };
         }
 
         return options;
@@ -150,15 +136,15 @@ public static partial class VendorTesterFile
     private static AttributionOptions ReadAttribution(JsonElement section, AttributionOptions options, Warnings warn) =>
         ReadSection(section, "attribution", options, (options, member, name) => member.Name switch
         {
-            "conversion" => warn.Text(member.Value, name) switch
-            {
-                "organic" => options with { Conversion = ConversionMode.Organic },
-                "non-organic" => options with { Conversion = ConversionMode.NonOrganic },
-                "fail" => options with { Conversion = ConversionMode.Fail },
-                "silent" => options with { Conversion = ConversionMode.Silent },
-                null => options,
-                var other => warn.Bad(options, $"\"{name}\" is one of organic, non-organic, fail, silent, not '{other}'"),
-            },
+            "conversion" => warn.OneOf(
+                member.Value,
+                name,
+                ("organic", ConversionMode.Organic),
+                ("non-organic", ConversionMode.NonOrganic),
+                ("fail", ConversionMode.Fail),
+                ("silent", ConversionMode.Silent)) is { } conversion
+                ? options with { Conversion = conversion }
+                : options,
             "mediaSource" => warn.Text(member.Value, name) is { } source ? options with { MediaSource = source } : options,
             "campaign" => warn.Text(member.Value, name) is { } campaign ? options with { Campaign = campaign } : options,
             "deliveryDelaySeconds" => warn.Seconds(member.Value, name, MaxDelay) is { } delay ? options with { DeliveryDelay = delay } : options,
@@ -183,14 +169,9 @@ public static partial class VendorTesterFile
     private static ConnectivityOptions ReadConnectivity(JsonElement section, ConnectivityOptions options, Warnings warn) =>
         ReadSection(section, "connectivity", options, (options, member, name) => member.Name switch
         {
-            "mode" => warn.Text(member.Value, name) switch
-            {
-                "probe" => options with { Mode = ConnectivityMode.Probe },
-                "online" => options with { Mode = ConnectivityMode.Online },
-                "offline" => options with { Mode = ConnectivityMode.Offline },
-                null => options,
-                var other => warn.Bad(options, $"\"{name}\" is one of probe, online, offline, not '{other}'"),
-            },
+            "mode" => warn.OneOf(member.Value, name, ("probe", ConnectivityMode.Probe), ("online", ConnectivityMode.Online), ("offline", ConnectivityMode.Offline)) is { } mode
+                ? options with { Mode = mode }
+                : options,
             "url" => warn.Text(member.Value, name) is { } text
                 ? Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps)
                     ? options with { Address = address }
@@ -245,6 +226,26 @@ public static partial class VendorTesterFile
 
         public TimeSpan? Seconds(JsonElement value, string name, TimeSpan max) =>
             Fits(Number(value) is >= 0, name, "a number of seconds, 0 or more") ? TimeSpan.FromSeconds(Math.Min(Number(value)!.Value, max.TotalSeconds)) : null;
+
+        public TChoice? OneOf<TChoice>(JsonElement value, string name, params (string Word, TChoice Choice)[] choices)
+            where TChoice : struct
+        {
+            if (Text(value, name) is not { } text)
+            {
+                return null;
+            }
+
+            foreach (var (word, choice) in choices)
+            {
+                if (word == text)
+                {
+                    return choice;
+                }
+            }
+
+            Say($"\"{name}\" is one of {string.Join(", ", choices.Select(static c => c.Word))}, not '{text}'; the default stays");
+            return null;
+        }
 
         /// <summary>Every value reader's check: a value that does not fit is warned about, and its key keeps the default.</summary>
         public bool Fits(bool fits, string name, string expected)
