@@ -8,23 +8,23 @@ public sealed partial class BoostManager
     /// What sets one boost apart: its keys in the store, its reward, its bar, and what starting and
     /// ending it change. The time left lives here too, so the two boosts never share a slot.
     /// </summary>
-    private abstract class Kind(BoostManager boosts, int id)
+    private abstract class Kind(BoostManager boosts, int id, string saverKey, string timeKey, string reward)
     {
         protected BoostManager Boosts { get; } = boosts;
 
         public int Id { get; } = id;
+
+        public string SaverKey { get; } = saverKey;
+
+        public string TimeKey { get; } = timeKey;
+
+        public string Reward { get; } = reward;
 
         /// <summary>Seconds left, as of the bar's last update.</summary>
         public float Remaining { get; set; }
 
         /// <summary>The seconds left that the store holds.</summary>
         public float SavedAt { get; set; }
-
-        public abstract string SaverKey { get; }
-
-        public abstract string TimeKey { get; }
-
-        public abstract string Reward { get; }
 
         public abstract UiImage Bar { get; }
 
@@ -38,14 +38,9 @@ public sealed partial class BoostManager
         public abstract void End();
     }
 
-    private sealed class TripleIncome(BoostManager boosts) : Kind(boosts, X3Boost)
+    private sealed class TripleIncome(BoostManager boosts)
+        : Kind(boosts, X3Boost, SettingsKeys.X3IncomeBoostSaver, SettingsKeys.X3IncomeBoostTime, FreeX3Boost)
     {
-        public override string SaverKey => SettingsKeys.X3IncomeBoostSaver;
-
-        public override string TimeKey => SettingsKeys.X3IncomeBoostTime;
-
-        public override string Reward => FreeX3Boost;
-
         public override UiImage Bar => Boosts.x3FillBar;
 
         public override bool Running => Boosts.x3IncomeBoostActive;
@@ -65,14 +60,9 @@ public sealed partial class BoostManager
     }
 
     // Freezing holds the heat bar where it is; the first freeze of an install is free.
-    private sealed class HeatFreeze(BoostManager boosts) : Kind(boosts, FreezeBoost)
+    private sealed class HeatFreeze(BoostManager boosts)
+        : Kind(boosts, FreezeBoost, SettingsKeys.FreezeBoostSaver, SettingsKeys.FreezeBoostTime, FreeFreezeBoost)
     {
-        public override string SaverKey => SettingsKeys.FreezeBoostSaver;
-
-        public override string TimeKey => SettingsKeys.FreezeBoostTime;
-
-        public override string Reward => FreeFreezeBoost;
-
         public override UiImage Bar => Boosts.freezeFillBar;
 
         public override bool Running => Boosts.freezeBoostRunning;
