@@ -3,7 +3,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ExceptionsTests
 {
     [Theory]

@@ -8,7 +8,7 @@ namespace Vantic.Privacy.Tests;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ApplicationMetadataTests
 {
     private const string German = """{ "isoLanguageCode": "DE", "privacyPolicyUrl": "https://legal.example/de/privacy", "termsOfServiceUrl": "https://legal.example/de/terms" }""";

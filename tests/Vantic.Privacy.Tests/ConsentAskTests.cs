@@ -8,7 +8,7 @@ namespace Vantic.Privacy.Tests;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConsentAskTests
 {
     private const string PolicyView = "Tests.PolicyView";

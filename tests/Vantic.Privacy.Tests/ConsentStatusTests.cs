@@ -6,7 +6,7 @@ namespace Vantic.Privacy.Tests;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConsentStatusTests
 {
     private const string BitmaskWarning =

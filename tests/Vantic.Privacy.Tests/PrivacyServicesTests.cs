@@ -11,7 +11,7 @@ namespace Vantic.Privacy.Tests;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class PrivacyServicesTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using ConfigRoot = Vantic.Config.Config;
 
 namespace Vantic.Core.Tests.Configuration;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConfigNodeTests : IDisposable
 {
     private readonly AttachedSdk _sdk = new();

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using CsCheck;
 using Vantic.Config;
-using Zandel.Tests.Shared;
 
 namespace Vantic.Core.Tests.Configuration;
 

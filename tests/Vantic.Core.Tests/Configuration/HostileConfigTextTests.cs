@@ -4,12 +4,11 @@ using Vantic.Data.Config;
 using Vantic.Initialization;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
-using Zandel.Tests.Shared;
 
 namespace Vantic.Core.Tests.Configuration;
 
 /// <summary>Whatever the shipped configuration or the stored patch holds, loading gives a configuration and the SDK starts.</summary>
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class HostileConfigTextTests
 {
     private const string Shipped = """{ "sample": { "count": 1, "name": "shipped" } }""";

@@ -5,7 +5,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests.Configuration;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LocalConfigLoaderTests : IDisposable
 {
     private const string Shipped = """{ "sample": { "count": 1, "name": "shipped" } }""";

@@ -9,7 +9,7 @@ using Vantic.Utility;
 
 namespace Vantic.Core.Tests.Configuration;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ShippedConfigTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests.Diagnostics;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ExecutionTimerTests : IDisposable
 {
     private const long TicksPerSecond = 1000;

@@ -6,7 +6,7 @@ using Zandel.Platform.Routines;
 
 namespace Vantic.Core.Tests.Engine;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class EngineHostRoutineTests
 {
     private const string NotFound = "Could not find delegate. Impossible to cancel invokation.";

@@ -7,7 +7,7 @@ namespace Vantic.Core.Tests.Initialization;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreLifecycleTests
 {
     private const string Manual = """{ "servicesFacade": { "initializeCoreAutomatically": false } }""";

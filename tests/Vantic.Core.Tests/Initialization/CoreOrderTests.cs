@@ -5,7 +5,7 @@ namespace Vantic.Core.Tests.Initialization;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreOrderTests
 {
     [Theory]

@@ -8,7 +8,7 @@ namespace Vantic.Core.Tests.Initialization;
 
 using Core = global::Core;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreSlotTests
 {
     [Fact]

@@ -36,7 +36,7 @@ public sealed class Undeclared : CoreService
     }
 }
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ServiceRegistryTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests.Logging;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LogFacadeTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests.Utility;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class BackgroundThreadTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

@@ -5,7 +5,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Core.Tests.Utility;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class TextUtilityTests
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
