@@ -1,7 +1,7 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests;
+namespace Vantic.CoreTests;
 
 [Collection(SerialCollection.Name)]
 public sealed class ExceptionsTests

@@ -9,8 +9,6 @@ using static Vantic.Privacy.ConsentStatus;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 /// <summary>The advertising-identifier service against the desktop plug-in, which answers on a thread of its own.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class AdvertisingIdServiceTests

@@ -6,8 +6,6 @@ using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 [Collection(SerialCollection.Name)]
 public sealed class ConsentAskTests
 {

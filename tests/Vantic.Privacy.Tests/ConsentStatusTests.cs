@@ -4,8 +4,6 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 [Collection(SerialCollection.Name)]
 public sealed class ConsentStatusTests
 {

@@ -10,8 +10,6 @@ using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 /// <summary>The privacy-policy popup through the consent service and the desktop plug-in's dialog in the window.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class PrivacyPolicyViewTests

@@ -1,9 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLoggerConfigurator;
 using Zandel.Platform.Logging;
 using ConfigRoot = Vantic.Config.Config;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 [Collection(SerialCollection.Name)]
 public sealed class ConfigNodeTests : IDisposable
@@ -143,7 +143,7 @@ public sealed class ConfigNodeTests : IDisposable
     [Fact]
     public void Json_nodes_derive_their_key_from_type_and_module()
     {
-        Assert.Equal("Vantic.Core.Tests.Configuration.DerivedKeyNode, Samples", ConfigRoot.GetConfigNodeKey<DerivedKeyNode>());
+        Assert.Equal("Vantic.CoreTests.Configuration.DerivedKeyNode, Samples", ConfigRoot.GetConfigNodeKey<DerivedKeyNode>());
         Assert.Equal(
             "Vantic.FilteredLoggerConfigurator.LoggerConfiguratorConfigNode, LoggerConfigurator",
             ConfigRoot.GetConfigNodeKey<LoggerConfiguratorConfigNode>());
@@ -155,7 +155,7 @@ public sealed class ConfigNodeTests : IDisposable
         Assert.Null(ConfigRoot.GetConfigNodeKey<SampleNode>());
         Assert.True(_sdk.Logged(
             LogLevel.Error,
-            "Unable to retrieve config node key for config node of type 'Vantic.Core.Tests.Configuration.SampleNode'. Please provide config node explicitly for this type."));
+            "Unable to retrieve config node key for config node of type 'Vantic.CoreTests.Configuration.SampleNode'. Please provide config node explicitly for this type."));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

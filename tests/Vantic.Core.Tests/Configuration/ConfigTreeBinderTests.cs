@@ -2,7 +2,7 @@ using System.Text.Json;
 using CsCheck;
 using Vantic.Config;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 /// <summary>The tree binder fills nodes exactly as the JSON reader would, whatever the configuration holds.</summary>
 public sealed class ConfigTreeBinderTests

@@ -1,9 +1,9 @@
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 [Collection(SerialCollection.Name)]
 public sealed class LocalConfigLoaderTests : IDisposable

@@ -1,8 +1,8 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Diagnostics;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Diagnostics;
+namespace Vantic.CoreTests.Diagnostics;
 
 [Collection(SerialCollection.Name)]
 public sealed class ExecutionTimerTests : IDisposable

@@ -1,10 +1,8 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Initialization;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
-
-using Core = global::Core;
+namespace Vantic.CoreTests.Initialization;
 
 [Collection(SerialCollection.Name)]
 public sealed class CoreFailureTests
@@ -12,7 +10,7 @@ public sealed class CoreFailureTests
     [Theory]
     [InlineData("A X B", Outcome.Fails, "", true, "A X B", "")]
     [InlineData("A X! B", Outcome.Fails, "", false, "A X", "A")]
-    [InlineData("A X! B", Outcome.Fails, "Vantic.Core.Tests.Initialization.X", true, "A X B", "")]
+    [InlineData("A X! B", Outcome.Fails, "Vantic.CoreTests.Initialization.X", true, "A X B", "")]
     [InlineData("A X B", Outcome.Throws, "", false, "A X", "A")]
     [InlineData("A B C", Outcome.Throws, "", false, "A B", "A")]
     [InlineData("A C>B B", Outcome.Throws, "", false, "A B", "A")]

@@ -1,11 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Initialization;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
-
-using Core = global::Core;
+namespace Vantic.CoreTests.Initialization;
 
 [Collection(SerialCollection.Name)]
 public sealed class CoreLifecycleTests

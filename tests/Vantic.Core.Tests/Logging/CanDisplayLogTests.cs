@@ -1,9 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLoggerConfigurator;
-using static Vantic.Core.Tests.Support.TestOutputConfig;
+using static Vantic.CoreTests.Support.TestOutputConfig;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
 public sealed class CanDisplayLogTests
 {

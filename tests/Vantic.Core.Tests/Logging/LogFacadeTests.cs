@@ -1,9 +1,9 @@
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLoggerConfigurator;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
 [Collection(SerialCollection.Name)]
 public sealed class LogFacadeTests

@@ -1,9 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
 [Collection(SerialCollection.Name)]
 public sealed class FontUtilityTests

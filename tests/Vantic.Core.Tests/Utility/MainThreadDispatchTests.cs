@@ -1,8 +1,8 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
 [Collection(SerialCollection.Name)]
 public sealed class MainThreadDispatchTests
