@@ -10,12 +10,15 @@ public sealed class ScriptsContainer : Singleton<ScriptsContainer>
     public GameManager gameManager = null!;
     public PlayerWallet playerWallet = null!;
     public BoostManager boostManager = null!;
+    public CheatManager cheatManager = null!;
     public GPUController gpuController = null!;
     public TicketManager ticketManager = null!;
     public UpgradeManager upgradeManager = null!;
+    public RateBoxManager rateBoxManager = null!;
     public MissionManager missionManager = null!;
     public MoneyController moneyController = null!;
     public OverclockManager overclockManager = null!;
+    public BackgroundManager backgroundManager = null!;
     public MoneyStackManager moneyStackManager = null!;
     public MoneyTextConverter moneyTextConverter = null!;
 }

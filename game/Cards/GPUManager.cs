@@ -9,19 +9,15 @@ using Zandel.Platform.Ui;
 namespace Zandel.Game;
 
 /// <summary>
-/// The cards: the current one and the upgrades counted towards the next, the unlock of the next card
-/// with its camera move and room, the RGB offer, the fans (which turn while play is open) and the heat
-/// tint of the card's materials.
+/// The cards: the current one and the upgrades counted towards the next, and the unlock of the next card
+/// with its camera move and room. The fans, the RGB lighting with its offer and the heat tint each have a
+/// file of their own.
 /// </summary>
-public sealed class GPUManager : Component
+public sealed partial class GPUManager : Component
 {
-    public const float IdleFanSpeed = 70f;
-    public const float FanSpeedLimit = 600f;
-    public const float FanTweenSeconds = 0.5f;
     public const float UnlockSeconds = 2.5f;
     public const float CameraMoveSeconds = 1f;
     public const float ProgressTweenSeconds = 0.4f;
-    public const string AddRgbToGpuReward = "Add_Rgb_To_Gpu";
 
     public ScriptsContainer scripts = null!;
 
@@ -34,18 +30,6 @@ public sealed class GPUManager : Component
 
     /// <summary>Upgrades counted towards the next card.</summary>
     public int currentUpgradeCount;
-
-    /// <summary>Fan speed while the card works, in degrees per second.</summary>
-    public float maxFanSpeed;
-
-    /// <summary>The fans' present speed.</summary>
-    public float currentFanSpeed = IdleFanSpeed;
-
-    /// <summary>The current card's materials, tinted by heat.</summary>
-    public List<Material> gpuMaterials = [];
-
-    /// <summary>The colour a fully hot card takes.</summary>
-    public Color hotColor = new(1f, 0f, 0f);
 
     public BackgroundManager backgroundManager = null!;
 
@@ -63,28 +47,9 @@ public sealed class GPUManager : Component
 
     public UiElement newGpuButtonPassiveObj = null!;
 
-    public UiElement rgbPanel = null!;
-
-    public UiButton rgbGetButton = null!;
-
-    public UiElement rgbButtonActiveObj = null!;
-
-    public UiElement rgbButtonTicketIcon = null!;
-
-    public UiElement rgbButtonPassiveObj = null!;
-
-    /// <summary>Guards the RGB offer against a second press.</summary>
-    public bool rgbPanelButtonClicked;
-
-    private readonly List<Color> _baseColors = [];
-    private Tween? _fanTween;
-    private Tween? _fanSettle;
     private Tween? _cameraTween;
     private Tween? _fovTween;
-    private Action<float>? _setFanSpeed;
-    private Action? _settleFans;
     private Action? _popNewGpuButton;
-    private Action? _hideRgbPanel;
     private bool _unlocking;
 
     /// <summary>The last card a player can reach; the table holds one entry after it.</summary>
@@ -193,123 +158,10 @@ public sealed class GPUManager : Component
     /// <summary>How many pipes beyond the first the current card carries.</summary>
     public int CheckMaxPipeCount() => currentGpu.maxPipeCountForThisGpu - 1;
 
-    public void SetFanSpeed(float speed)
-    {
-        _setFanSpeed ??= v => currentFanSpeed = v;
-        _fanTween?.Kill();
-        _fanSettle?.Kill();
-        _fanTween = Engine.Tweens.Value(this, currentFanSpeed, speed, FanTweenSeconds, _setFanSpeed);
-    }
-
-    public void SetFanSpeedToNormal() => SetFanSpeed(IdleFanSpeed);
-
-    /// <summary>A speed level: faster fans while working (up to the limit), shown by a short spin-up.</summary>
-    public void IncreaseFanSpeed(float value)
-    {
-        if (maxFanSpeed < FanSpeedLimit)
-        {
-            maxFanSpeed = Math.Min(maxFanSpeed + value, FanSpeedLimit);
-        }
-
-        Engine.Settings.SetFloat(SettingsKeys.CurrentGpuFanSpeed, maxFanSpeed);
-        SetFanSpeed(maxFanSpeed / 2f);
-
-        // The spin-up settles where the card is by then: working fans run at full speed, idle ones slow down.
-        _settleFans ??= () => SetFanSpeed(scripts.gpuController.isHolding && scripts.gameManager.canPlay ? maxFanSpeed : IdleFanSpeed);
-        _fanSettle = Engine.Tweens.DelayedCall(this, FanTweenSeconds, _settleFans);
-    }
-
-    public void RunTheFans()
-    {
-        SetFanSpeed(maxFanSpeed);
-        ActivateRgb();
-    }
-
-    public void StopTheFans()
-    {
-        SetFanSpeed(IdleFanSpeed);
-        DeactivateRgb();
-    }
-
-    /// <summary>The card starts working: its RGB parts light up and cycle if it has RGB.</summary>
-    public void ActivateRgb()
-    {
-        if (currentGpu.HasRgb && currentGpu.isHasRgb(Engine.Settings))
-        {
-            ShowRgbParts(lit: true);
-            currentGpu.RgbController?.StartRgbLights();
-        }
-    }
-
-    /// <summary>The card stops: its RGB parts go dark; the cycle runs on unseen.</summary>
-    public void DeactivateRgb()
-    {
-        if (currentGpu.HasRgb && currentGpu.isHasRgb(Engine.Settings))
-        {
-            ShowRgbParts(lit: false);
-        }
-    }
-
-    /// <summary>The reward of the RGB offer: this card and the next one get RGB lighting.</summary>
-    public void AddRgbToGpu()
-    {
-        if (currentGpu.HasRgb)
-        {
-            ShowRgbParts(lit: true);
-            currentGpu.RgbController?.StartRgbLights();
-        }
-
-        currentGpu.SaveRgb(Engine.Settings);
-        NextGpu.SaveRgb(Engine.Settings);
-        SendEvent("added_rgb_to_gpu", currentGpuId);
-    }
-
-    /// <summary>The RGB offer's Get button: the video is asked for, and the offer closes whatever its outcome.</summary>
-    public void AddRgbToGpuButton()
-    {
-        if (rgbPanelButtonClicked)
-        {
-            return;
-        }
-
-        rgbPanelButtonClicked = true;
-        RewardedAdsManager.Instance?.SetRewardForAdsAndShowAds(AddRgbToGpuReward);
-        CloseRgbPanel();
-    }
-
-    public void RgbNoThanksButton()
-    {
-        if (rgbPanelButtonClicked)
-        {
-            return;
-        }
-
-        rgbPanelButtonClicked = true;
-        CloseRgbPanel();
-    }
-
-    /// <summary>Applies a tint to the card's materials over their own colours.</summary>
-    public void UpdateGpuMaterials(Color color)
-    {
-        for (var i = 0; i < gpuMaterials.Count; i++)
-        {
-            var baseColor = _baseColors[i];
-            gpuMaterials[i].Color = new Color(baseColor.R * color.R, baseColor.G * color.G, baseColor.B * color.B, baseColor.A);
-        }
-    }
-
     protected override void FixedUpdate()
     {
-        if (scripts.gameManager.canPlay)
-        {
-            var turn = currentFanSpeed * Engine.Clock.FixedStep;
-            foreach (var fan in currentGpu.fans)
-            {
-                fan.Rotate(Vector3.UnitY, turn);
-            }
-        }
-
-        UpdateGpuMaterials(Color.Lerp(Color.White, hotColor, scripts.gpuController.warmingFactor));
+        TurnFans();
+        TintByHeat();
     }
 
     private IEnumerator<Wait> UnlockRoutine()
@@ -380,28 +232,6 @@ public sealed class GPUManager : Component
         _fovTween = Engine.Tweens.Value(this, camera.FieldOfView, currentGpu.cameraFovForThisGpu, CameraMoveSeconds, v => camera.FieldOfView = v);
     }
 
-    private void OpenRgbPanel()
-    {
-        Engine.Tweens.Kill(rgbPanel);
-        Engine.Tweens.Scale(rgbPanel, 1f, 0.3f).SetEase(Ease.OutBack);
-        var tickets = scripts.ticketManager.currentTicket;
-        var free = tickets > 0 || (RewardedAdsManager.Instance?.RewardedVideoReady() ?? false);
-        rgbGetButton.IsInteractable = free;
-        rgbButtonActiveObj.Active = free;
-        rgbButtonPassiveObj.Active = !free;
-        rgbButtonTicketIcon.Active = free && tickets > 0;
-        rgbPanelButtonClicked = false;
-    }
-
-    private void CloseRgbPanel()
-    {
-        _hideRgbPanel ??= () => rgbPanel.Active = false;
-        Engine.Tweens.Kill(rgbPanel);
-        Engine.Tweens.Scale(rgbPanel, 0f, 0.3f).SetEase(Ease.InBack).OnComplete(_hideRgbPanel);
-        CollectMaterials();
-        scripts.gameManager.EnableGpu();
-    }
-
     private void EnableNewGpuButton()
     {
         _popNewGpuButton ??= () =>
@@ -434,31 +264,6 @@ public sealed class GPUManager : Component
     {
         gpu.gpuParent?.SetActive(shown);
         gpu.collider?.SetActive(shown);
-    }
-
-    // Touches the RGB parts only of a card that has them.
-    private void ShowRgbParts(bool lit)
-    {
-        if (!currentGpu.HasRgb)
-        {
-            return;
-        }
-
-        currentGpu.rgbOffMesh!.SetActive(!lit);
-        currentGpu.rgbOnMesh!.SetActive(lit);
-    }
-
-    // The materials collected before get their own colours back first, so no tint is taken for a base colour.
-    private void CollectMaterials()
-    {
-        UpdateGpuMaterials(Color.White);
-        gpuMaterials.Clear();
-        _baseColors.Clear();
-        foreach (var mesh in currentGpu.meshes)
-        {
-            gpuMaterials.Add(mesh.Material);
-            _baseColors.Add(mesh.Material.Color);
-        }
     }
 
     private static void SendEvent(string name, int gpu) =>
