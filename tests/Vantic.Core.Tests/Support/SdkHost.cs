@@ -3,7 +3,7 @@ using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using CoreConfig = Vantic.Config.Config;
 
-namespace Vantic.Core.Tests.Support;
+namespace Vantic.CoreTests.Support;
 
 /// <summary>A headless engine with the SDK started on it through the real start-up sequence; detached on dispose.</summary>
 public sealed class SdkHost : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using CsCheck;
 
-namespace Zandel.Tests.Shared;
+namespace Zandel.Testing;
 
 /// <summary>
 /// JSON text as a hostile user or a broken server would send it: valid documents full of lone surrogates,

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Vantic.Assets.Tests.Support;
+namespace Zandel.Testing;
 
 /// <summary>A content server on a free loopback port, answering each path with the handler the test gave it.</summary>
 public sealed class LoopbackServer : IAsyncDisposable
