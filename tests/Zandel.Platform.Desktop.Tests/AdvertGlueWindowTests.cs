@@ -34,7 +34,7 @@ public sealed class AdvertGlueWindowTests : IDisposable
         Assert.InRange(CountdownOpenedAt(output), 14.5, 16);
         Assert.True(output.Contains("Ilk Reklam Gosterildi", StringComparison.Ordinal), output);
         Assert.True(output.Contains("[mediation] REWARDED 'desktop-rewarded' displayed at 'RV_[Free_Speed_Upgrade]'", StringComparison.Ordinal), output);
-        var granted = output.Split('\n').Single(line => line.Contains(" -> ", StringComparison.Ordinal) && line.Contains("[session]", StringComparison.Ordinal));
+        var granted = output.Split('\n').Single(line => line.Contains(" -> ", StringComparison.Ordinal) && line.Contains("[play]", StringComparison.Ordinal));
         var levels = granted[(granted.IndexOf("speed level ", StringComparison.Ordinal) + 12)..].Split(" -> ").Select(int.Parse).ToArray();
         Assert.Equal(levels[0] + 3, levels[1]);
 
@@ -55,10 +55,10 @@ public sealed class AdvertGlueWindowTests : IDisposable
         Assert.Equal(1, Journal(data).Count(name => name == "game_start"));
     }
 
-    // The game time of the session's line, which also names the interval in force: the tester's 10 s.
+    // The game time of the play's line, which also names the interval in force: the tester's 10 s.
     private static double CountdownOpenedAt(string output)
     {
-        var line = Regex.Match(output, @"\[session\] ([0-9.]+) s: the interstitial countdown opened at 5 s, interval 10 s");
+        var line = Regex.Match(output, @"\[play\] ([0-9.]+) s: the interstitial countdown opened at 5 s, interval 10 s");
         Assert.True(line.Success, output);
         return double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
     }

@@ -34,7 +34,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_scripted_session_accepts_the_popup_and_plays_the_card_and_the_upgrade_buttons()
+    public void A_scripted_play_accepts_the_popup_and_plays_the_card_and_the_upgrade_buttons()
     {
         var shot = Path.Combine(_folder, "scripted.png");
 
