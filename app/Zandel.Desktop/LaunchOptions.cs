@@ -8,6 +8,9 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
 {
     public const int DefaultFps = 60;
 
+    /// <summary>The game time each frame advances with --fps 0, whatever the frame took.</summary>
+    public const float UncappedFrameDelta = 1f / 60f;
+
     public const string Usage = """
         Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log] [--orvex URL]
                               [--crosspromo interstitial|rewarded|banner|square] [--inspector] [--real-crash]
@@ -23,7 +26,8 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
           --stats              print frame-time figures at exit (for the pile play, while the pile is full)
-          --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
+          --fps N              frames per second to aim for (default 60; 0 runs uncapped with game time in fixed 1/60 s
+                               steps, so a scripted play runs as fast as the frames come)
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
           --sdk-log            show the SDK's own log lines (its development filter) on standard error
