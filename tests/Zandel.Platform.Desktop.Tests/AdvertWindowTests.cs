@@ -40,7 +40,7 @@ public sealed class AdvertWindowTests : IDisposable
     private PngImage Play(string play)
     {
         var shot = Path.Combine(_folder, play + ".png");
-        var (exitCode, output) = DesktopApp.Run(window: true, "--script", play, "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (exitCode, output) = DesktopApp.Run(window: true, "--fps", "0", "--script", play, "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));

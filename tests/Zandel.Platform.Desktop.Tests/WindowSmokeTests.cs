@@ -38,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "scripted.png");
 
-        var (exitCode, output) = DesktopApp.Run(window: true, "--msaa", "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (exitCode, output) = DesktopApp.Run(window: true, "--msaa", "--fps", "0", "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var image = PngImage.Read(shot);
