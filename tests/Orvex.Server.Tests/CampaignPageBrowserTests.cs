@@ -1,5 +1,9 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 using Microsoft.Playwright;
 using static Microsoft.Playwright.Assertions;
 
@@ -66,6 +70,52 @@ public sealed class CampaignPageBrowserTests
         await Expect(past.Locator("figcaption")).ToContainTextAsync($"{PastImpressions.Sum()} impressions");
         await page.ClickAsync("text=Last 24 hours");
         await page.ScreenshotAsync(new() { Path = ScreenshotPath, FullPage = true });
+    }
+
+    [SkippableFact]
+    public async Task Another_site_can_neither_post_the_forms_nor_frame_the_page_even_under_the_servers_own_address()
+    {
+        await using var server = await TestServer.StartSqliteAsync();
+        var port = server.BaseAddress.Port;
+        await using var browser = await LaunchAsync($"--host-resolver-rules=MAP rebound.example 127.0.0.1");
+        var page = await browser.NewPageAsync();
+        await SignInAsync(page, server);
+        var target = new Uri(server.BaseAddress, "campaigns/1/live").AbsoluteUri;
+        var decoy = $"<form method=\"post\" action=\"{target}\"><input name=\"live\" value=\"0\"></form><script>document.forms[0].submit()</script>";
+
+        // A page of another site posts the switch to the server, where the operator is signed in.
+        await page.RouteAsync("http://elsewhere.example/post", route => route.FulfillAsync(new() { ContentType = "text/html", Body = decoy }));
+        var crossSite = await page.RunAndWaitForResponseAsync(() => page.GotoAsync("http://elsewhere.example/post"), target);
+        Assert.Equal((int)HttpStatusCode.Unauthorized, crossSite.Status);
+
+        // The attacker's own name pointed at this server: the post is same-origin to the browser, Host and Origin both
+        // name the attacker's domain, and only the server's list of host names stands in the way.
+        var rebound = $"http://rebound.example:{port}/";
+        await page.RouteAsync(rebound, route => route.FulfillAsync(new() { ContentType = "text/html", Body = decoy.Replace(target, rebound + "campaigns/1/live") }));
+        var sameOrigin = await page.RunAndWaitForResponseAsync(() => page.GotoAsync(rebound), rebound + "campaigns/1/live");
+        Assert.Equal((int)HttpStatusCode.BadRequest, sameOrigin.Status);
+        Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
+
+        // Framed by a page of another site (a real loopback one: Chromium lets no other kind frame a loopback server),
+        // the operator's pages do not load; an advert's host page, which is meant to be framed, does.
+        var advert = new Uri(server.BaseAddress, "ads/banner.html").AbsoluteUri;
+        await using var framer = await StartPageAsync(
+            $"<iframe src=\"{server.BaseAddress}\"></iframe><iframe src=\"{server.BaseAddress}signin\"></iframe><iframe src=\"{advert}\"></iframe>");
+        await page.GotoAsync($"http://localhost:{framer.BaseAddress().Port}/");
+        var frames = page.Frames.Where(f => f != page.MainFrame).Select(f => f.Url).ToList();
+        Assert.Equal(["chrome-error://chromewebdata/", "chrome-error://chromewebdata/", advert], frames);
+    }
+
+    /// <summary>A loopback web server of another origin that answers every path with one page.</summary>
+    private static async Task<WebApplication> StartPageAsync(string html)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/", () => Results.Content(html, "text/html"));
+        await app.StartAsync();
+        return app;
     }
 
     /// <summary>Impressions and clicks of the rewarded campaign, an hour each, from 1 to 23 hours ago.</summary>

@@ -12,34 +12,46 @@ internal static partial class OperatorSession
     /// <summary>Few iterations, so that tests stay quick; the server reads the count from the hash.</summary>
     public static readonly string Hash = PasswordHash.Create(Password, iterations: 1_000);
 
-    public static async Task SignInAsync(this TestServer server)
+    public static Task SignInAsync(this TestServer server) => server.Http.SignInAsync(Password);
+
+    public static async Task SignInAsync(this HttpClient http, string password)
     {
-        using var answer = await server.TrySignInAsync(Password);
+        using var answer = await http.TrySignInAsync(password);
         Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
         Assert.Equal("/", answer.Headers.Location?.OriginalString);
     }
 
-    public static async Task<HttpResponseMessage> TrySignInAsync(this TestServer server, string password) =>
-        await server.Http.PostAsync("signin", new FormUrlEncodedContent(new Dictionary<string, string>
+    public static async Task<HttpResponseMessage> TrySignInAsync(this HttpClient http, string password) =>
+        await http.PostAsync("signin", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            [OperatorForms.TokenFieldName] = await server.FormTokenAsync("signin"),
+            [OperatorForms.TokenFieldName] = await http.FormTokenAsync("signin"),
             ["password"] = password,
         }));
 
     /// <summary>Posts a form of the campaign page as the page would, with the form token it hands out.</summary>
     public static async Task<HttpResponseMessage> PostFormAsync(this TestServer server, string path, IDictionary<string, string> fields)
     {
-        var withToken = new Dictionary<string, string>(fields) { [OperatorForms.TokenFieldName] = await server.FormTokenAsync() };
+        var withToken = new Dictionary<string, string>(fields) { [OperatorForms.TokenFieldName] = await server.Http.FormTokenAsync() };
         return await server.Http.PostAsync(path, new FormUrlEncodedContent(withToken));
     }
 
-    public static async Task<string> FormTokenAsync(this TestServer server, string page = "")
+    public static Task<string> FormTokenAsync(this TestServer server) => server.Http.FormTokenAsync();
+
+    public static async Task<string> FormTokenAsync(this HttpClient http, string page = "")
     {
-        var html = await server.Http.GetStringAsync(page);
+        return TokenIn(await http.GetStringAsync(page));
+    }
+
+    public static string TokenIn(string html)
+    {
         var field = TokenField().Match(html);
         Assert.True(field.Success, "The page has no form token.");
         return WebUtility.HtmlDecode(field.Groups[1].Value);
     }
+
+    /// <summary>A client of its own, with cookies of its own, that does not follow redirects.</summary>
+    public static HttpClient NewClient(Uri baseAddress, bool useCookies = true) =>
+        new(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = useCookies }) { BaseAddress = baseAddress };
 
     [GeneratedRegex("name=\"" + OperatorForms.TokenFieldName + "\" value=\"([^\"]+)\"")]
     private static partial Regex TokenField();
