@@ -1,10 +1,10 @@
-using Raylib_cs;
 using Vantic;
 using Zandel.Desktop;
 using Zandel.Desktop.Inspector;
 using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
+using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Network;
@@ -44,8 +44,8 @@ using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOp
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
-    host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
-    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
+    host.OnKeyPressed(Key.F9, () => network.Toggle());
+    host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -81,7 +81,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     });
     host.SideColumn = inspector.Panel.Root;
     inspector.SetOpen(launch.Inspector);
-    host.OnKeyPressed(KeyboardKey.F2, inspector.Toggle);
+    host.OnKeyPressed(Key.F2, inspector.Toggle);
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     if (launch.Stats)

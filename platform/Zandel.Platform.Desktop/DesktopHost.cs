@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Ui;
 
@@ -25,7 +26,7 @@ public sealed class DesktopHost : GameHost
     private bool _screenshotSaved;
     private bool _ended;
 
-    private DesktopHost(Engine engine, RaylibAudioOutput audio)
+    private DesktopHost(GameEngine engine, RaylibAudioOutput audio)
         : base(engine)
     {
         _audio = audio;
@@ -58,7 +59,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 
         var audio = new RaylibAudioOutput(log);
-        var engine = new Engine(new EngineOptions
+        var engine = new GameEngine(new EngineOptions
         {
             Folders = options.Folders,
             Settings = options.Settings,
@@ -95,7 +96,7 @@ public sealed class DesktopHost : GameHost
     private float ColumnUnits => SideColumn is { ActiveInHierarchy: true } column ? column.Size.X : 0f;
 
     /// <summary>Runs <paramref name="action"/> before the frame in which <paramref name="key"/> is pressed (a tester's shortcut).</summary>
-    public void OnKeyPressed(KeyboardKey key, Action action) => _keys.Add((key, action));
+    public void OnKeyPressed(Key key, Action action) => _keys.Add((RaylibKey(key), action));
 
     /// <summary>
     /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
@@ -212,4 +213,21 @@ public sealed class DesktopHost : GameHost
         _screenshotSaved = ScreenCapture.Save(_screenshotPath!, Engine.Log);
         _screenshotPath = null;
     }
+
+    private static KeyboardKey RaylibKey(Key key) => key switch
+    {
+        Key.F1 => KeyboardKey.F1,
+        Key.F2 => KeyboardKey.F2,
+        Key.F3 => KeyboardKey.F3,
+        Key.F4 => KeyboardKey.F4,
+        Key.F5 => KeyboardKey.F5,
+        Key.F6 => KeyboardKey.F6,
+        Key.F7 => KeyboardKey.F7,
+        Key.F8 => KeyboardKey.F8,
+        Key.F9 => KeyboardKey.F9,
+        Key.F10 => KeyboardKey.F10,
+        Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the desktop host binds."),
+    };
 }

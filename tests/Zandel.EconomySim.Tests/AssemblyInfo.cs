@@ -1,2 +1,2 @@
-// The game's singletons and Engine.Current are static, so runs of different tests must not overlap.
+// The game's singletons and GameEngine.Current are static, so runs of different tests must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

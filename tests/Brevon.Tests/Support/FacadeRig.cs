@@ -28,7 +28,7 @@ internal sealed class FacadeRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public ISettingsStore Settings => Host.Engine.Settings;
 

@@ -54,7 +54,7 @@ internal sealed class SdkRun : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public DesktopPlugins Plugins { get; }
 

@@ -19,7 +19,7 @@ public sealed class SdkHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Zandel.Platform.Hosting.Engine Engine => Host.Engine;
+    public Zandel.Platform.Hosting.GameEngine Engine => Host.Engine;
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _capture.Lines;
 

@@ -42,7 +42,7 @@ public sealed class PrivacySdk : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Zandel.Platform.Hosting.Engine Engine => Host.Engine;
+    public Zandel.Platform.Hosting.GameEngine Engine => Host.Engine;
 
     public InMemorySettingsStore Settings { get; }
 

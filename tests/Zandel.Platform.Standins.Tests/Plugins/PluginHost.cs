@@ -23,7 +23,7 @@ internal sealed class PluginHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Platform.Hosting.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public NativeBridge Bridge => Host.Engine.Native;
 

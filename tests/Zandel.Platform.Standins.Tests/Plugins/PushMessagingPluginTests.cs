@@ -1,4 +1,3 @@
-using Vantic.Utility;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Standins.Plugins;
