@@ -24,6 +24,17 @@ public sealed class Settings : FirstCreated<Settings>
     public bool settingsOpened;
 
     private Action? _hidePanel;
+    private Panel? _panel;
+
+    /// <summary>The settings as the coordinator knows them: they close for any other panel or an advert, and on Esc.</summary>
+    public Panel Panel => _panel ??= new Panel
+    {
+        Name = "Settings",
+        Priority = PanelPriority.Settings,
+        Show = OpenPanel,
+        Dismiss = ClosePanel,
+        Yields = true,
+    };
 
     public void Load()
     {
@@ -50,26 +61,54 @@ public sealed class Settings : FirstCreated<Settings>
         ShowOffImages();
     }
 
+    /// <summary>Opens the panel in its turn, or closes it when it is open.</summary>
     public void SettingsButton()
     {
-        settingsOpened = !settingsOpened;
+        if (settingsOpened)
+        {
+            ClosePanel();
+        }
+        else if (PanelCoordinator.Instance is { } panels)
+        {
+            panels.Request(Panel);
+        }
+        else
+        {
+            OpenPanel();
+        }
+    }
+
+    public void ClosePanel()
+    {
+        if (!settingsOpened)
+        {
+            return;
+        }
+
+        settingsOpened = false;
+        PanelCoordinator.Instance?.Closed(Panel);
         if (settingsPanel is null)
         {
             return;
         }
 
         Engine.Tweens.Kill(settingsPanel);
-        if (settingsOpened)
+        _hidePanel ??= () => settingsPanel.Active = false;
+        Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).OnComplete(_hidePanel);
+    }
+
+    private void OpenPanel()
+    {
+        settingsOpened = true;
+        if (settingsPanel is null)
         {
-            settingsPanel.Active = true;
-            settingsPanel.Scale = Vector2.Zero;
-            Engine.Tweens.Scale(settingsPanel, 1f, 0.25f).SetEase(Ease.OutBack);
+            return;
         }
-        else
-        {
-            _hidePanel ??= () => settingsPanel.Active = false;
-            Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).OnComplete(_hidePanel);
-        }
+
+        Engine.Tweens.Kill(settingsPanel);
+        settingsPanel.Active = true;
+        settingsPanel.Scale = Vector2.Zero;
+        Engine.Tweens.Scale(settingsPanel, 1f, 0.25f).SetEase(Ease.OutBack);
     }
 
     /// <summary>The short pulse played on card start and stop, spawns and purchases, when vibration is on.</summary>
