@@ -11,7 +11,7 @@ namespace Zandel.Game;
 public static partial class GameScene
 {
     /// <exception cref="GameDataException">The shipped tuning data is missing or invalid.</exception>
-    public static ScriptsContainer Build(Engine engine, GameSceneOptions? options = null)
+    public static ScriptsContainer Build(GameEngine engine, GameSceneOptions? options = null)
     {
         var data = options?.Data ?? GameData.Shipped;
         var scripts = CreateManagers(engine, data, options);
@@ -26,7 +26,7 @@ public static partial class GameScene
         return scripts;
     }
 
-    private static ScriptsContainer CreateManagers(Engine engine, GameData data, GameSceneOptions? options)
+    private static ScriptsContainer CreateManagers(GameEngine engine, GameData data, GameSceneOptions? options)
     {
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();

@@ -40,7 +40,7 @@ public sealed class SdkRemoteConfig : IRemoteConfigSource
         var service = Service;
         if (service is null)
         {
-            Zandel.Platform.Hosting.Engine.Current?.Log.Info("Remote config service null; the defaults apply.");
+            Zandel.Platform.Hosting.GameEngine.Current?.Log.Info("Remote config service null; the defaults apply.");
             RemoteConfigLoadingFailed?.Invoke();
             return;
         }

@@ -26,9 +26,9 @@ public abstract class Singleton<T> : Component
             lock (_lock)
             {
                 // A destroyed instance (a reloaded scene) or one of an engine that is gone counts as unset.
-                if (_instance is null || _instance.IsDestroyed || _instance.Engine != Engine.Current)
+                if (_instance is null || _instance.IsDestroyed || _instance.Engine != GameEngine.Current)
                 {
-                    _instance = Engine.Current?.Scene.FindFirst<T>();
+                    _instance = GameEngine.Current?.Scene.FindFirst<T>();
                 }
 
                 return _instance;
