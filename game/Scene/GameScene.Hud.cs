@@ -53,7 +53,7 @@ public static partial class GameScene
         var tutorial = BuildHint(engine, canvas, ui);
         var warning = BuildWarning(canvas, ui);
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
-        var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
+        var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager, scripts.offerArming);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
 
         // Before the settings, whose panel drops down over the goal.

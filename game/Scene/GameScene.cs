@@ -31,6 +31,7 @@ public static partial class GameScene
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();
         managers.AddComponent<PanelCoordinator>();
+        scripts.offerArming = managers.AddComponent<OfferArming>();
         managers.AddComponent<Settings>();
         managers.AddComponent<SDKManager>();
         scripts.gameManager = managers.AddComponent<GameManager>();
