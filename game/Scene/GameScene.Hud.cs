@@ -201,8 +201,8 @@ public static partial class GameScene
 
         var panel = canvas.Add(new UiPanel("SettingsPanel")
         {
-            Position = OptionsAt + new Vector2(-150f, 230f),
-            Size = new Vector2(440f, 310f),
+            Position = OptionsAt + new Vector2(-150f, 285f),
+            Size = new Vector2(440f, 420f),
             Color = ui.Panel,
             Roundness = 0.25f,
             OutlineColor = ui.PanelEdge,
@@ -210,9 +210,19 @@ public static partial class GameScene
             Active = false,
             Scale = Vector2.Zero,
         });
-        panel.Add(Label("Title", "SETTINGS", new Vector2(0f, -105f), new Vector2(400f, 60f), 46f, ui.Text));
-        settings.soundOffImg = Toggle(panel, "Sound", "SOUND", new Vector2(0f, -10f), ui, settings.SoundButton);
-        settings.vibrationOffImg = Toggle(panel, "Vibration", "VIBRATION", new Vector2(0f, 100f), ui, settings.VibrationButton);
+        panel.Add(Label("Title", "SETTINGS", new Vector2(0f, -160f), new Vector2(400f, 60f), 46f, ui.Text));
+        settings.soundOffImg = Toggle(panel, "Sound", "SOUND", new Vector2(0f, -65f), ui, settings.SoundButton);
+        settings.vibrationOffImg = Toggle(panel, "Vibration", "VIBRATION", new Vector2(0f, 45f), ui, settings.VibrationButton);
+        var privacy = panel.Add(new UiButton("PrivacyButton")
+        {
+            Position = new Vector2(0f, 155f),
+            Size = new Vector2(380f, 92f),
+            Color = ui.ButtonEdge,
+            Roundness = 1f,
+            Shaded = true,
+        });
+        privacy.Add(Label("Label", "PRIVACY", Vector2.Zero, new Vector2(360f, 80f), 44f, ui.Text));
+        privacy.Clicked += settings.PrivacyButton;
         settings.settingsPanel = panel;
     }
 

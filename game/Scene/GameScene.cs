@@ -32,7 +32,7 @@ public static partial class GameScene
         var scripts = managers.AddComponent<ScriptsContainer>();
         managers.AddComponent<PanelCoordinator>();
         scripts.offerArming = managers.AddComponent<OfferArming>();
-        managers.AddComponent<Settings>();
+        managers.AddComponent<Settings>().privacy = options?.Privacy ?? NoPrivacyChoices.Instance;
         managers.AddComponent<SDKManager>();
         scripts.gameManager = managers.AddComponent<GameManager>();
         scripts.moneyTextConverter = managers.AddComponent<MoneyTextConverter>();
