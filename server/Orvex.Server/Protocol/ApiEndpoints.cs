@@ -17,8 +17,8 @@ internal static class ApiEndpoints
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Orvex.Api");
         app.MapPost("/api/queue", (HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, IOptions<OrvexOptions> options) =>
             ProtocolResults.GuardAsync(log, "api/queue", () => QueueAsync(context, campaigns, writer, time, options.Value, log)));
-        app.MapPost("/api/event", (HttpContext context, WriteBatcher writer, TimeProvider time, IOptions<OrvexOptions> options) =>
-            ProtocolResults.GuardAsync(log, "api/event", () => EventAsync(context, writer, time, options.Value, log)));
+        app.MapPost("/api/event", (HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, IOptions<OrvexOptions> options) =>
+            ProtocolResults.GuardAsync(log, "api/event", () => EventAsync(context, campaigns, writer, time, options.Value, log)));
         app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Post], () => Results.NoContent());
     }
 
@@ -50,7 +50,8 @@ internal static class ApiEndpoints
         }, "application/json; charset=utf-8");
     }
 
-    private static async Task<IResult> EventAsync(HttpContext context, WriteBatcher writer, TimeProvider time, OrvexOptions options, ILogger log)
+    private static async Task<IResult> EventAsync(
+        HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, OrvexOptions options, ILogger log)
     {
         EventRequest e;
         using (var body = await JsonBody.ReadObjectAsync(context.Request, options.MaxBodyBytes))
@@ -59,7 +60,8 @@ internal static class ApiEndpoints
         }
 
         // The click URL names the campaign; an event without one of ours goes to the promoted app's newest campaign.
-        var record = new EventRecord(EventRecord.Impression, EventRecord.FromEvent, TrackingUrls.CampaignOf(e.Url), e.AppId, e.Unit, e.Idfa, e.Idfv,
+        var campaign = await campaigns.ChooseAsync(TrackingUrls.CampaignOf(e.Url), e.Unit, e.PromotedAppId, context.RequestAborted);
+        var record = new EventRecord(EventRecord.Impression, EventRecord.FromEvent, campaign, e.AppId, e.Unit, e.Idfa, e.Idfv,
             e.PromotedAppId, e.PromotedAppName, e.PromotedAppType, e.Url, e.Asset);
         await writer.WriteAsync(new EventWrite(record, time.GetUtcNow().ToUnixTimeMilliseconds()), context.RequestAborted);
         log.LogDebug("Display of {Promoted} in {App} ({Unit}), idfa {Idfa}", e.PromotedAppId, e.AppId, e.Unit, ProtocolResults.Redacted(e.Idfa));

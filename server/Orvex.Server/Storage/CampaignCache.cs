@@ -23,6 +23,22 @@ internal sealed class CampaignCache(CampaignStore store, TimeProvider time, IOpt
         return snapshot.ById.TryGetValue(id, out var campaign) ? campaign : await store.FindCampaignAsync(id, cancel);
     }
 
+    /// <summary>
+    /// The campaign an event counts for: the one it names when that one is of the event's unit, else the promoted
+    /// app's newest in that unit, else none.
+    /// </summary>
+    public async Task<long?> ChooseAsync(long? named, string unit, string? promotedAppId, CancellationToken cancel)
+    {
+        if (named is { } id && await FindAsync(id, cancel) is { } campaign && campaign.Unit == unit)
+        {
+            return campaign.Id;
+        }
+
+        return (await CurrentAsync(cancel)).ById.Values
+            .Where(c => c.Unit == unit && string.Equals(c.PromotedAppId, promotedAppId, StringComparison.Ordinal))
+            .MaxBy(c => c.Id)?.Id;
+    }
+
     private async Task<Snapshot> CurrentAsync(CancellationToken cancel)
     {
         if (_maxAge == TimeSpan.Zero)

@@ -17,6 +17,7 @@ internal sealed class WriteBatcher : BackgroundService
     private readonly TimeSpan _delay;
     private readonly int _maxBatch;
     private readonly Channel<Pending> _queue;
+    private int _lastBatch = 1;
 
     public WriteBatcher(CampaignStore store, StoreMetrics metrics, IOptions<WriteOptions> options, TimeProvider time, ILogger<WriteBatcher> log)
     {
@@ -59,9 +60,15 @@ internal sealed class WriteBatcher : BackgroundService
         }
     }
 
+    /// <summary>
+    /// Takes what is waiting, then waits up to the delay for more while the batch is smaller than the last one: the
+    /// clients that the last commit answered are likely sending again. A batch as large as the last, or the largest
+    /// allowed, closes at once, so steady load never waits for the timer.
+    /// </summary>
     private async Task FillAsync(ChannelReader<Pending> reader, List<Pending> batch)
     {
         var started = _time.GetTimestamp();
+        var enough = Math.Clamp(_lastBatch, 1, _maxBatch);
         while (batch.Count < _maxBatch)
         {
             if (reader.TryRead(out var next))
@@ -71,9 +78,9 @@ internal sealed class WriteBatcher : BackgroundService
             }
 
             var left = _delay - _time.GetElapsedTime(started);
-            if (left <= TimeSpan.Zero)
+            if (batch.Count >= enough || left <= TimeSpan.Zero)
             {
-                return;
+                break;
             }
 
             using var wait = new CancellationTokenSource(left, _time);
@@ -81,14 +88,16 @@ internal sealed class WriteBatcher : BackgroundService
             {
                 if (!await reader.WaitToReadAsync(wait.Token))
                 {
-                    return;
+                    break;
                 }
             }
             catch (OperationCanceledException)
             {
-                return;
+                break;
             }
         }
+
+        _lastBatch = batch.Count;
     }
 
     private async Task CommitAsync(List<Pending> batch)
