@@ -20,7 +20,7 @@ public static partial class GameScene
 
     // Between the heat bar and the tray: the two boost buttons, or the overclock button that replaces them;
     // top left, the stack of running boosts; under the card progress, the sign that overclock is on.
-    private static void BuildBoosts(Engine engine, UiElement canvas, GameData data, ScriptsContainer scripts)
+    private static void BuildBoosts(GameEngine engine, UiElement canvas, GameData data, ScriptsContainer scripts)
     {
         var ui = data.Colors.Ui;
         var boosts = scripts.boostManager;

@@ -34,7 +34,7 @@ public static partial class GameScene
         UiElement MoneyIconParent,
         Func<UiElement, UiElement> MoneyIcon);
 
-    private static HudParts BuildHud(Engine engine, GameData data, ScriptsContainer scripts)
+    private static HudParts BuildHud(GameEngine engine, GameData data, ScriptsContainer scripts)
     {
         var ui = data.Colors.Ui;
         var canvas = engine.Ui;
@@ -115,7 +115,7 @@ public static partial class GameScene
         return (panel, text);
     }
 
-    private static (UiElement Parent, UiImage Fill, UiPulse Animator) BuildHeatBar(Engine engine, UiElement canvas, Palette.HeatBarColors colors)
+    private static (UiElement Parent, UiImage Fill, UiPulse Animator) BuildHeatBar(GameEngine engine, UiElement canvas, Palette.HeatBarColors colors)
     {
         var parent = canvas.Add(Container("HeatBar", HeatBarAt, new Vector2(640f, 60f)));
         var body = parent.Add(new UiPanel("Body")
@@ -162,7 +162,7 @@ public static partial class GameScene
         return warning;
     }
 
-    private static UiElement BuildHint(Engine engine, UiElement canvas, Palette.UiColors ui)
+    private static UiElement BuildHint(GameEngine engine, UiElement canvas, Palette.UiColors ui)
     {
         var hint = canvas.Add(new UiPanel("Tutorial")
         {

@@ -34,6 +34,7 @@ public static class OrvexServer
         });
         builder.Services.AddSingleton<CampaignStore>();
         builder.Services.AddHostedService<StoreSetup>();
+        builder.AddOperatorPages();
         builder.AddDataPath();
         customize?.Invoke(builder);
 
@@ -42,7 +43,7 @@ public static class OrvexServer
         app.MapApi();
         app.MapTracking();
         app.MapAdFiles();
-        app.MapCampaignPage();
+        app.MapOperatorPages();
         return app;
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Orvex.Server.Tests;
@@ -58,6 +59,25 @@ public sealed class DataPathTests
     }
 
     [Fact]
+    public async Task Each_serving_counts_in_its_hour_for_the_chart()
+    {
+        await using var server = await TestServer.StartSqliteAsync();
+        var banner = (await server.QueueAnswerAsync()).GetProperty("ad_units").GetProperty("banner")[0];
+        (await server.QueueAsync(units: "banner")).EnsureSuccessStatusCode();
+        (await server.Http.GetAsync(banner.GetProperty("click_url").GetString())).Dispose();
+
+        var now = DateTimeOffset.UtcNow;
+        var activity = await new Page.StoredCampaignActivity(server.App.Services.GetRequiredService<Storage.SqlDialect>())
+            .HourlyAsync(now.AddHours(-2), now.AddHours(1));
+        var bannerId = CampaignOf(banner.GetProperty("click_url").GetString()!);
+        Assert.Equal(4, activity.Select(a => a.CampaignId).Distinct().Count());
+        Assert.Equal((2L, 1L), (activity.Where(a => a.CampaignId == bannerId).Sum(a => a.Served), activity.Where(a => a.CampaignId == bannerId).Sum(a => a.Clicks)));
+        Assert.All(activity.Where(a => a.CampaignId != bannerId), a => Assert.Equal(1, a.Served));
+    }
+
+    private static long CampaignOf(string clickUrl) => long.Parse(new Uri(clickUrl).Segments[^1]);
+
+    [Fact]
     public async Task A_database_that_counted_servings_in_its_campaign_rows_keeps_those_counts_and_adds_new_ones()
     {
         var root = Path.Combine(Path.GetTempPath(), "orvex-test-" + Guid.NewGuid().ToString("N"));
@@ -71,6 +91,7 @@ public sealed class DataPathTests
         await using (var server = await TestServer.StartSqliteAsync(root))
         {
             (await server.QueueAsync()).EnsureSuccessStatusCode();
+            await server.SignInAsync();
             var counts = JsonDocument.Parse(await server.Http.GetStringAsync("campaigns/counts")).RootElement;
             Assert.All(counts.GetProperty("campaigns").EnumerateArray(), c => Assert.Equal(6, c.GetProperty("served").GetInt64()));
         }

@@ -74,6 +74,7 @@ public sealed class LoadTests
         Assert.Equal(clicks, await b.CountAsync("SELECT COUNT(*) FROM events WHERE kind = 'click'"));
 
         // The page's counts are the queue answers given, campaign by campaign.
+        await b.SignInAsync();
         var counts = JsonDocument.Parse(await b.Http.GetStringAsync("campaigns/counts")).RootElement.GetProperty("campaigns");
         Assert.Equal(4, served.Count);
         Assert.All(counts.EnumerateArray(), c =>

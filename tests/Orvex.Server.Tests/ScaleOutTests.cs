@@ -15,14 +15,15 @@ public sealed class ScaleOutTests
         Assert.Equal(4, await a.CountAsync("SELECT COUNT(*) FROM campaigns"));
 
         // A campaign added on one instance is served by the other once its copy of the campaigns is a second old.
-        using var added = await a.Http.PostAsync("campaigns", new FormUrlEncodedContent(new Dictionary<string, string>
+        await a.SignInAsync();
+        using var added = await a.PostFormAsync("campaigns", new Dictionary<string, string>
         {
             ["unit"] = "banner",
             ["app_id"] = "com.example.gemrush",
             ["app_name"] = "Gem Rush",
             ["content_file"] = "pipe-tycoon-320x50.png",
             ["impressions"] = "event",
-        }));
+        });
         Assert.Equal(System.Net.HttpStatusCode.Redirect, added.StatusCode);
         var deadline = DateTime.UtcNow.AddSeconds(10);
         System.Text.Json.JsonElement banners;

@@ -55,6 +55,7 @@ public sealed class StrictBodyTests
     public async Task Every_malformed_form_is_a_400_on_both_of_the_pages_posts(string contentType, string body)
     {
         await using var server = await TestServer.StartSqliteAsync();
+        await server.SignInAsync();
         var id = (await server.RowsAsync("SELECT id FROM campaigns WHERE unit = 'banner'"))[0][0];
         foreach (var path in new[] { $"campaigns/{id}/live", "campaigns" })
         {

@@ -28,7 +28,8 @@ internal sealed class BusyAnswers(RequestDelegate next, StoreMetrics metrics, IL
             await Results.Json(new { error = "The server is busy; try again shortly." }, statusCode: StatusCodes.Status503ServiceUnavailable)
                 .ExecuteAsync(context);
         }
-        catch (InvalidDataException) when (!context.Response.HasStarted && context.Request.HasFormContentType)
+        catch (Exception e) when (!context.Response.HasStarted && context.Request.HasFormContentType && FormBody.IsUnreadable(e)
+            && !context.RequestAborted.IsCancellationRequested)
         {
             // A form read by the framework itself before an endpoint's own reader saw it.
             context.Response.Clear();

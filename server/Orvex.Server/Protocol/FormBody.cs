@@ -8,15 +8,16 @@ internal static class FormBody
     /// <summary>The page's forms have a handful of fields; far more is not one of them.</summary>
     public const int MaxFields = 64;
 
-    private static readonly FormOptions Limits = new()
+    /// <summary>Limits for every reader of a form (the form token check reads it before any endpoint does).</summary>
+    public static void Limit(FormOptions limits)
     {
-        ValueCountLimit = MaxFields,
-        KeyLengthLimit = 256,
-        ValueLengthLimit = 16 * 1024,
-        MultipartHeadersCountLimit = 16,
-        MultipartHeadersLengthLimit = 4 * 1024,
-        MultipartBodyLengthLimit = 64 * 1024,
-    };
+        limits.ValueCountLimit = MaxFields;
+        limits.KeyLengthLimit = 256;
+        limits.ValueLengthLimit = 16 * 1024;
+        limits.MultipartHeadersCountLimit = 16;
+        limits.MultipartHeadersLengthLimit = 4 * 1024;
+        limits.MultipartBodyLengthLimit = 64 * 1024;
+    }
 
     public static async Task<IFormCollection> ReadAsync(HttpRequest request, CancellationToken cancel)
     {
@@ -27,16 +28,16 @@ internal static class FormBody
 
         try
         {
-            var form = new FormFeature(request, Limits);
-            request.HttpContext.Features.Set<IFormFeature>(form);
-            return await form.ReadFormAsync(cancel);
+            return await request.ReadFormAsync(cancel);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or InvalidOperationException or IOException
-            && !cancel.IsCancellationRequested)
+        catch (Exception e) when (IsUnreadable(e) && !cancel.IsCancellationRequested)
         {
             throw e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge }
                 ? new ProtocolException("The form is too large.", StatusCodes.Status413PayloadTooLarge)
                 : new ProtocolException("The form could not be read.");
         }
     }
+
+    /// <summary>What the framework's form reader throws for a body that is not a form it can read.</summary>
+    public static bool IsUnreadable(Exception e) => e is InvalidDataException or BadHttpRequestException or InvalidOperationException or IOException;
 }

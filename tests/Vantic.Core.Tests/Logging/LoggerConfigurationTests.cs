@@ -1,7 +1,7 @@
-using Vantic.Core.Tests.Support;
-using static Vantic.Core.Tests.Support.TestOutputConfig;
+using Vantic.CoreTests.Support;
+using static Vantic.CoreTests.Support.TestOutputConfig;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
 public sealed class LoggerConfigurationTests
 {

@@ -1,0 +1,18 @@
+namespace Zandel.Platform.Input;
+
+/// <summary>The keys a host can bind to an action: the function keys, which the desktop keeps for testers' tools.</summary>
+public enum Key
+{
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+}
