@@ -43,6 +43,7 @@ using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash }))
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
 {
+    plugins.AnswerLate(vendors.Options.Answers);
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(Key.F9, () => network.Toggle());
     host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);

@@ -234,7 +234,7 @@ public sealed class MediationSimulator : IMediationSdk
                 Options.NetworkName,
                 rewarded ? Options.VideoLength : TimeSpan.Zero,
                 onClicked: () => events.RaiseClicked(info),
-                onRewardEarned: () => events.RaiseRewardReceived(info),
+                onRewardEarned: () => Options.Answers.Run(_engine, () => events.RaiseRewardReceived(info)),
                 onClosed: () => CloseFullscreen(unit, info, events));
             _engine.Log.Info($"[mediation] {unit.Format} '{unit.Id}' displayed at '{info.Placement}', paid {Money(info.Revenue)} USD.");
             events.RaiseDisplayed(info);
@@ -270,7 +270,7 @@ public sealed class MediationSimulator : IMediationSdk
         }
     }
 
-    private void Later(Action callback) => _engine.Routines.After(Wait.NextFrame, callback);
+    private void Later(Action callback) => _engine.Routines.After(Wait.NextFrame, () => Options.Answers.Run(_engine, callback));
 
     private void After(TimeSpan delay, Action callback) =>
         _engine.Routines.After(delay > TimeSpan.Zero ? Wait.ForRealSeconds((float)delay.TotalSeconds) : Wait.NextFrame, callback);
