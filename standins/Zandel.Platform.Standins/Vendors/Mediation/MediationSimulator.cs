@@ -66,6 +66,9 @@ public sealed class MediationSimulator : IMediationSdk
     /// <summary>The banner view, once created.</summary>
     public BannerAdView? BannerView { get; private set; }
 
+    /// <summary>How often the SDK was asked whether an interstitial or rewarded advert is ready.</summary>
+    public int ReadyQueries { get; private set; }
+
     /// <summary>The debugger view while open.</summary>
     public MediationDebuggerView? Debugger { get; private set; }
 
@@ -142,8 +145,11 @@ public sealed class MediationSimulator : IMediationSdk
 
     private static string Money(double usd) => usd.ToString("0.####", CultureInfo.InvariantCulture);
 
-    private bool IsReady(string adUnitId) =>
-        IsInitialized && _units.TryGetValue(adUnitId ?? string.Empty, out var unit) && unit.State == SimulatedAdState.Ready;
+    private bool IsReady(string adUnitId)
+    {
+        ReadyQueries++;
+        return IsInitialized && _units.TryGetValue(adUnitId ?? string.Empty, out var unit) && unit.State == SimulatedAdState.Ready;
+    }
 
     private SimulatedAdUnit Unit(string? adUnitId, string format)
     {
