@@ -30,6 +30,7 @@ try
         Settings = SqliteSettingsStore.Open(folders, log),
         Log = log,
         TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
+        FixedFrameDelta = launch.Fps == 0 ? LaunchOptions.UncappedFrameDelta : null,
         Antialias = launch.Msaa,
     });
 }
@@ -40,12 +41,13 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
-using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash }))
-using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash, Time = host.Time }))
+using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow, host.Time))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(Key.F9, () => network.Toggle());
     host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);
+    host.OnKeyPressed(Key.Escape, () => PanelCoordinator.Instance?.CloseTop());
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -56,6 +58,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
             RewardedVideos = new BrevonRewardedVideos(),
             Interstitials = new BrevonInterstitials(),
             Analytics = new SdkAnalytics(),
+            Privacy = new BrevonPrivacyChoices(),
         });
     }
     catch (GameDataException bad)
@@ -75,6 +78,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     var inspector = inspectorObject.AddComponent(new SdkInspector
     {
         Feed = feed,
+        Time = host.Time,
         Analytics = plugins.Analytics,
         Mediation = vendors.Mediation,
         CrossPromoUnits = new CrossPromoUnits { BannerView = plugins.WebViewBanner, InterstitialView = plugins.WebViewInterstitial, RewardedView = plugins.WebViewRewarded },

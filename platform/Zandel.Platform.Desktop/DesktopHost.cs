@@ -3,6 +3,7 @@ using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
+using Zandel.Platform.Timing;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Desktop;
@@ -24,12 +25,17 @@ public sealed class DesktopHost : GameHost
     private readonly SideColumnWindow _columnWindow = new();
     private string? _screenshotPath;
     private bool _screenshotSaved;
+    private readonly float? _fixedFrameDelta;
+    private readonly FrameTime? _frameTime;
     private bool _ended;
 
-    private DesktopHost(GameEngine engine, RaylibAudioOutput audio)
+    private DesktopHost(GameEngine engine, RaylibAudioOutput audio, float? fixedFrameDelta)
         : base(engine)
     {
         _audio = audio;
+        _fixedFrameDelta = fixedFrameDelta;
+        _frameTime = fixedFrameDelta is null ? null : new FrameTime(engine.Clock, DateTimeOffset.UtcNow);
+        Time = _frameTime ?? TimeProvider.System;
         _renderer = new FrameRenderer(engine);
         _saveScreenshot = SaveScreenshot;
     }
@@ -68,10 +74,17 @@ public sealed class DesktopHost : GameHost
             UrlOpener = l => new SystemUrlOpener(l),
             DefaultFont = FontLocator.DefaultFont(),
         });
-        return new DesktopHost(engine, audio);
+        var fixedDelta = options.FixedFrameDelta is { } delta && float.IsFinite(delta) && delta > 0f ? delta : (float?)null;
+        return new DesktopHost(engine, audio, fixedDelta);
     }
 
     public RaylibAudioOutput AudioOutput => _audio;
+
+    /// <summary>
+    /// The time the stand-ins should keep: the system's, or with fixed frame steps the engine clock's, so a vendor's
+    /// delay lasts as many frames as the SDK's own waits do.
+    /// </summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The window's monitor in pixels and millimetres; the millimetres are 0 when the windowing system does not know them.</summary>
     public (int WidthPixels, int HeightPixels, int WidthMillimetres, int HeightMillimetres) CurrentMonitor()
@@ -165,7 +178,8 @@ public sealed class DesktopHost : GameHost
             Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
         }
 
-        RunFrame(Raylib.GetFrameTime());
+        RunFrame(_fixedFrameDelta ?? Raylib.GetFrameTime());
+        _frameTime?.Fire();
         _ended = Engine.QuitRequested;
         return !_ended;
     }
@@ -216,6 +230,7 @@ public sealed class DesktopHost : GameHost
 
     private static KeyboardKey RaylibKey(Key key) => key switch
     {
+        Key.Escape => KeyboardKey.Escape,
         Key.F1 => KeyboardKey.F1,
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,

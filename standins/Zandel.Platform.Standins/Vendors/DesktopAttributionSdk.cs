@@ -16,12 +16,14 @@ public sealed class DesktopAttributionSdk : RecordingAttributionSdk
     private readonly AttributionOptions _options;
     private readonly ISettingsStore _settings;
     private readonly EngineLog _log;
+    private readonly TimeProvider _time;
 
-    public DesktopAttributionSdk(AttributionOptions options, ISettingsStore settings, EngineLog log)
+    public DesktopAttributionSdk(AttributionOptions options, ISettingsStore settings, EngineLog log, TimeProvider? time = null)
     {
         _options = options;
         _settings = settings;
         _log = log;
+        _time = time ?? TimeProvider.System;
     }
 
     /// <summary>The install's id at the attribution service, made on first use.</summary>
@@ -56,7 +58,7 @@ public sealed class DesktopAttributionSdk : RecordingAttributionSdk
         }
 
         var receiver = Callbacks;
-        _ = Task.Delay(_options.DeliveryDelay).ContinueWith(
+        _ = Task.Delay(_options.DeliveryDelay, _time).ContinueWith(
             _ =>
             {
                 if (_options.Conversion == ConversionMode.Fail)

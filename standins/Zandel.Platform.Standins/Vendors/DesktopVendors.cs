@@ -10,10 +10,10 @@ namespace Zandel.Platform.Standins.Vendors;
 /// </summary>
 public sealed class DesktopVendors : IDisposable
 {
-    private DesktopVendors(GameEngine engine, VendorOptions options, Func<MonitorSize?> monitor)
+    private DesktopVendors(GameEngine engine, VendorOptions options, Func<MonitorSize?> monitor, TimeProvider time)
     {
         Options = options;
-        Attribution = new DesktopAttributionSdk(options.Attribution, engine.Settings, engine.Log);
+        Attribution = new DesktopAttributionSdk(options.Attribution, engine.Settings, engine.Log, time);
         Social = new DesktopSocialSdk(engine);
         Region = new DesktopDeviceRegion(options.Region);
         Screen = new DesktopScreenMetrics(options.Screen, monitor);
@@ -47,10 +47,11 @@ public sealed class DesktopVendors : IDisposable
     };
 
     /// <param name="monitor">The size of the window's monitor, or null when the windowing system cannot say.</param>
-    public static DesktopVendors Create(GameEngine engine, Func<MonitorSize?> monitor)
+    /// <param name="time">The time the attribution's delivery delay keeps; the system's when not given.</param>
+    public static DesktopVendors Create(GameEngine engine, Func<MonitorSize?> monitor, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return new DesktopVendors(engine, VendorTesterFile.Load(engine.Folders.DataPath, engine.Log), monitor);
+        return new DesktopVendors(engine, VendorTesterFile.Load(engine.Folders.DataPath, engine.Log), monitor, time ?? TimeProvider.System);
     }
 
     public void Dispose() => Connectivity.Dispose();

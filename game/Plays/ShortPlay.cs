@@ -3,7 +3,7 @@ using Zandel.Platform.Routines;
 namespace Zandel.Game;
 
 /// <summary>Hold the card into the warning phase, let go, then buy a speed level.</summary>
-internal static class ShortSession
+internal static class ShortPlay
 {
     public const float StartDelay = 0.5f;
     public const float HoldSeconds = 4.6f;

@@ -3,7 +3,7 @@ using Zandel.Platform.Routines;
 namespace Zandel.Game;
 
 /// <summary>Plays in bursts until the first mission's gift panel opens, then opens the gift and waits on the reward.</summary>
-internal static class GiftSession
+internal static class GiftPlay
 {
     public const float MaxSeconds = 120f;
 

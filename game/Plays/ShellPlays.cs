@@ -2,8 +2,8 @@ using Zandel.Platform.Routines;
 
 namespace Zandel.Game;
 
-/// <summary>Sessions that bring up the shell's boxes for pictures: the rating box and the tester's cheat panel.</summary>
-internal static class ShellSessions
+/// <summary>Plays that bring up the shell's boxes for pictures: the rating box and the tester's cheat panel.</summary>
+internal static class ShellPlays
 {
     public const float MaxCheatWait = 30f;
 

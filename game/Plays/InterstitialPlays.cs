@@ -5,11 +5,11 @@ using Zandel.Platform.Ui;
 namespace Zandel.Game;
 
 /// <summary>
-/// Sessions around the interstitial timer, for pictures and for trying the remote keys by hand: up to the countdown;
+/// Plays around the interstitial timer, for pictures and for trying the remote keys by hand: up to the countdown;
 /// up to the interstitial after it; and the interstitial closed, then free speed levels taken for a whole rewarded
 /// video. Each step is logged with the game time, so a tester sees which interval was in force.
 /// </summary>
-internal static class InterstitialSessions
+internal static class InterstitialPlays
 {
     public const float MaxAdvertWait = 90f;
 
@@ -90,5 +90,5 @@ internal static class InterstitialSessions
     private static UiElement? Overlay(ScriptedPlay play, string name) => play.Engine.Ui.FindChild(name) is { ActiveInHierarchy: true } overlay ? overlay : null;
 
     private static void Report(ScriptedPlay play, string what) =>
-        play.Engine.Log.Info("[session] " + play.Engine.Clock.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s: " + what);
+        play.Engine.Log.Info("[play] " + play.Engine.Clock.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s: " + what);
 }

@@ -3,12 +3,12 @@ using Zandel.Platform.Routines;
 namespace Zandel.Game;
 
 /// <summary>
-/// Short sessions that show the long game's moments for pictures and for trying them by hand: a later
+/// Short plays that show the long game's moments for pictures and for trying them by hand: a later
 /// card full of pipes, an unlock in the middle of its camera move, RGB lighting, running boosts, and
-/// overclock. A session may jump straight to a card, as a tester would; it saves no card change. The
-/// missions are set to their last goal for the session, so no gift panel covers the picture.
+/// overclock. A play may jump straight to a card, as a tester would; it saves no card change. The
+/// missions are set to their last goal for the play, so no gift panel covers the picture.
 /// </summary>
-internal static class ShowcaseSessions
+internal static class ShowcasePlays
 {
     /// <summary>A card with three fans that takes twelve pipes.</summary>
     public const int LateCard = 15;
@@ -18,11 +18,11 @@ internal static class ShowcaseSessions
 
     public const double HeadStart = 1e9;
 
-    public static IEnumerator<Wait> Play(ScriptedPlay play, Func<ScriptedPlay, IEnumerator<Wait>> session)
+    public static IEnumerator<Wait> Play(ScriptedPlay play, Func<ScriptedPlay, IEnumerator<Wait>> moment)
     {
         var missions = play.Scripts.missionManager;
         missions.currentMission = missions.MissionAt(int.MaxValue);
-        return session(play);
+        return moment(play);
     }
 
     public static IEnumerator<Wait> LaterCard(ScriptedPlay play)

@@ -7,8 +7,8 @@ using Zandel.Platform.Ui;
 namespace Zandel.Game;
 
 /// <summary>
-/// A scripted session driven through the engine's pointer, as a player's mouse would, for demo runs,
-/// screenshots and frame-time measurements. Each session is a routine given by name.
+/// A scripted play driven through the engine's pointer, as a player's mouse would, for demo runs,
+/// screenshots and frame-time measurements. Each play is a routine given by name.
 /// </summary>
 public sealed class ScriptedPlay : Component
 {
@@ -68,28 +68,28 @@ public sealed class ScriptedPlay : Component
 
     public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Offers, Rate, Cheats, Rewarded, Banner, Corners, Countdown, Interstitial, Adverts];
 
-    /// <summary>The session to play.</summary>
-    public string session = Short;
+    /// <summary>The play to run.</summary>
+    public string playName = Short;
 
     public bool Finished { get; private set; }
 
-    /// <summary>True while the session is in the state it exists to measure; false when it has none.</summary>
+    /// <summary>True while the play is in the state it exists to measure; false when it has none.</summary>
     public bool Measuring { get; internal set; }
 
     public event Action? Completed;
 
     internal ScriptsContainer Scripts { get; private set; } = null!;
 
-    /// <summary>Adds the session to the scene; it starts with the next frame.</summary>
-    public static ScriptedPlay Attach(ScriptsContainer scripts, string session = Short)
+    /// <summary>Adds the play to the scene; it starts with the next frame.</summary>
+    public static ScriptedPlay Attach(ScriptsContainer scripts, string name = Short)
     {
-        if (!Names.Contains(session))
+        if (!Names.Contains(name))
         {
-            throw new ArgumentException("There is no scripted session '" + session + "'; there are " + string.Join(", ", Names) + ".", nameof(session));
+            throw new ArgumentException("There is no scripted play '" + name + "'; there are " + string.Join(", ", Names) + ".", nameof(name));
         }
 
         var play = scripts.Engine.Scene.CreateObject("ScriptedPlay").AddComponent<ScriptedPlay>();
-        play.session = session;
+        play.playName = name;
         return play;
     }
 
@@ -98,9 +98,10 @@ public sealed class ScriptedPlay : Component
 
     internal void ReleaseCard() => Engine.Input.SetPointer(false, CardPoint());
 
-    /// <summary>A tap on an interface element where the player would press it.</summary>
+    /// <summary>A tap on an interface element where the player would press it, once an offer that just changed there has settled.</summary>
     internal IEnumerator<Wait> Press(UiElement element)
     {
+        yield return Wait.Until(() => Scripts.offerArming.IsSettled(element));
         var at = element.WorldCenter;
         Engine.Input.SetPointer(true, at);
         yield return Wait.NextFrame;
@@ -137,26 +138,26 @@ public sealed class ScriptedPlay : Component
 
     private IEnumerator<Wait> Run()
     {
-        yield return Wait.For(session switch
+        yield return Wait.For(playName switch
         {
             Minute => PipeMinute.Play(this),
-            FullPile => FullPileSession.Play(this),
-            Gift => GiftSession.Play(this),
-            Rate => ShellSessions.RatingBox(this),
-            Rewarded => AdvertSessions.RewardedVideo(this),
-            Banner => AdvertSessions.Banner(this),
-            Countdown => InterstitialSessions.Countdown(this),
-            Interstitial => InterstitialSessions.Interstitial(this),
-            Adverts => InterstitialSessions.InterstitialThenFreeVideo(this),
-            Cheats => ShellSessions.CheatPanel(this),
-            Corners => CornerDragSession.Play(this),
-            Cards => ShowcaseSessions.Play(this, ShowcaseSessions.LaterCard),
-            Unlock => ShowcaseSessions.Play(this, ShowcaseSessions.Unlock),
-            Rgb => ShowcaseSessions.Play(this, ShowcaseSessions.Rgb),
-            Boosts => ShowcaseSessions.Play(this, ShowcaseSessions.Boosts),
-            Overclock => ShowcaseSessions.Play(this, ShowcaseSessions.Overclock),
-            Offers => ShowcaseSessions.Play(this, ShowcaseSessions.Offers),
-            _ => ShortSession.Play(this),
+            FullPile => FullPilePlay.Play(this),
+            Gift => GiftPlay.Play(this),
+            Rate => ShellPlays.RatingBox(this),
+            Rewarded => AdvertPlays.RewardedVideo(this),
+            Banner => AdvertPlays.Banner(this),
+            Countdown => InterstitialPlays.Countdown(this),
+            Interstitial => InterstitialPlays.Interstitial(this),
+            Adverts => InterstitialPlays.InterstitialThenFreeVideo(this),
+            Cheats => ShellPlays.CheatPanel(this),
+            Corners => CornerDragPlay.Play(this),
+            Cards => ShowcasePlays.Play(this, ShowcasePlays.LaterCard),
+            Unlock => ShowcasePlays.Play(this, ShowcasePlays.Unlock),
+            Rgb => ShowcasePlays.Play(this, ShowcasePlays.Rgb),
+            Boosts => ShowcasePlays.Play(this, ShowcasePlays.Boosts),
+            Overclock => ShowcasePlays.Play(this, ShowcasePlays.Overclock),
+            Offers => ShowcasePlays.Play(this, ShowcasePlays.Offers),
+            _ => ShortPlay.Play(this),
         });
 
         Measuring = false;

@@ -3,11 +3,11 @@ using Zandel.Platform.Routines;
 namespace Zandel.Game;
 
 /// <summary>
-/// Sessions with the adverts on screen, for pictures and for trying the ad stack by hand: free speed levels taken
+/// Plays with the adverts on screen, for pictures and for trying the ad stack by hand: free speed levels taken
 /// for a rewarded video when the wallet cannot pay the next one, ending halfway through the video; and the bottom banner with the tray
 /// lifted above it, a button of the tray pressed under it.
 /// </summary>
-internal static class AdvertSessions
+internal static class AdvertPlays
 {
     public const float MaxAdStartWait = 60f;
     public const float VideoSeconds = 6f;
@@ -43,7 +43,7 @@ internal static class AdvertSessions
         yield return Wait.Until(() => ready() || play.Engine.Clock.RealTime > deadline);
         if (!ready())
         {
-            play.Engine.Log.Warning($"The adverts did not start within {MaxAdStartWait} s; the session goes on without them.");
+            play.Engine.Log.Warning($"The adverts did not start within {MaxAdStartWait} s; the play goes on without them.");
         }
     }
 }

@@ -1,14 +1,14 @@
 namespace Zandel.Game.Tests;
 
-public class ShellSessionTests
+public class ShellPlayTests
 {
     [Fact]
-    public void The_gift_session_plays_to_the_first_gift_and_leaves_it_open_on_its_reward()
+    public void The_gift_play_plays_to_the_first_gift_and_leaves_it_open_on_its_reward()
     {
         using var game = GameFixture.Start();
         var run = ScriptedPlay.Attach(game.Scripts, ScriptedPlay.Gift);
 
-        game.RunUntil(() => run.Finished, limit: GiftSession.MaxSeconds + 5);
+        game.RunUntil(() => run.Finished, limit: GiftPlay.MaxSeconds + 5);
 
         var missions = game.Scripts.missionManager;
         Assert.True(missions.panelIsOpen);
@@ -18,7 +18,7 @@ public class ShellSessionTests
     }
 
     [Fact]
-    public void The_rate_session_plays_until_the_rating_box_is_open_answering_the_gifts_on_the_way()
+    public void The_rate_play_plays_until_the_rating_box_is_open_answering_the_gifts_on_the_way()
     {
         using var game = GameFixture.Start();
         var run = ScriptedPlay.Attach(game.Scripts, ScriptedPlay.Rate);
@@ -31,7 +31,7 @@ public class ShellSessionTests
     }
 
     [Fact]
-    public void The_cheats_session_opens_the_panel_once_remote_configuration_switches_the_cheats_on()
+    public void The_cheats_play_opens_the_panel_once_remote_configuration_switches_the_cheats_on()
     {
         var remote = new ScriptedRemoteConfig();
         using var game = GameFixture.Start(options: new GameSceneOptions { RemoteConfig = remote });

@@ -7,7 +7,7 @@ namespace Zandel.Game;
 /// A held drag through the canvas corners (top left, top right, bottom right, bottom left, top left), as a tester
 /// unlocks the tester panel, once remote configuration has had time for its first fetch.
 /// </summary>
-internal static class CornerDragSession
+internal static class CornerDragPlay
 {
     public const float FetchWait = 3f;
 

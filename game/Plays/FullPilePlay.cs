@@ -8,7 +8,7 @@ namespace Zandel.Game;
 /// waiting list its 51; the clearing is then held, as at the moment before a clearing takes a full
 /// pile, so about 190 coins stay while new ones keep arriving and push out the oldest waiting ones.
 /// </summary>
-internal static class FullPileSession
+internal static class FullPilePlay
 {
     public const double HeadStart = 10_000d;
     public const float MeasureSeconds = 20f;
