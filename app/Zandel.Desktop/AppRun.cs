@@ -6,8 +6,8 @@ using Zandel.Platform.Standins.Plugins;
 namespace Zandel.Desktop;
 
 /// <summary>
-/// The window's loop for the launch options: the mouse or a scripted session, a frame count, a
-/// screenshot of the last frame and a frame-time report at exit. A scripted session answers the
+/// The window's loop for the launch options: the mouse or a scripted play, a frame count, a
+/// screenshot of the last frame and a frame-time report at exit. A scripted play answers the
 /// privacy popup of a first start as a player would, by pressing its accept button.
 /// </summary>
 internal static class AppRun
@@ -22,10 +22,10 @@ internal static class AppRun
     {
         var stats = launch.Stats ? new FrameStats() : null;
         ScriptedPlay? play = null;
-        if (launch.Script is { } session)
+        if (launch.Script is { } name)
         {
             host.MouseDrivesPointer = false;
-            play = ScriptedPlay.Attach(scripts, session);
+            play = ScriptedPlay.Attach(scripts, name);
         }
 
         var frame = 0;
@@ -38,7 +38,7 @@ internal static class AppRun
 
             var running = host.Step();
             frame++;
-            var measured = play is { session: ScriptedPlay.FullPile } ? play.Measuring : frame > WarmUpFrames;
+            var measured = play is { playName: ScriptedPlay.FullPile } ? play.Measuring : frame > WarmUpFrames;
             stats?.FrameEnded(measured, host.Engine.Physics.BodyCount);
             return running;
         }
@@ -57,7 +57,7 @@ internal static class AppRun
             ended = !Step();
         }
 
-        // Then a few frames (one after a session; the frame count, or 60 before a screenshot, without one),
+        // Then a few frames (one after a play; the frame count, or 60 before a screenshot, without one),
         // the last of them saved as the screenshot; with neither, until the window closes.
         var tail = play is not null || showcase is not null ? launch.Frames ?? 1 : launch.Frames ?? (launch.ScreenshotPath is null ? null : DesktopHost.DefaultScreenshotFrames);
         var plain = tail is null ? int.MaxValue : tail.Value - (launch.ScreenshotPath is null ? 0 : 1);
@@ -69,7 +69,7 @@ internal static class AppRun
         var exitCode = launch.ScreenshotPath is null ? 0 : ended ? 1 : host.Run(1, launch.ScreenshotPath);
         if (stats is not null)
         {
-            Console.WriteLine(stats.Report($"{DesktopHostOptions.DefaultWidth}x{DesktopHostOptions.DefaultHeight}" + (play is null ? string.Empty : ", session " + play.session), launch.Fps ?? LaunchOptions.DefaultFps));
+            Console.WriteLine(stats.Report($"{DesktopHostOptions.DefaultWidth}x{DesktopHostOptions.DefaultHeight}" + (play is null ? string.Empty : ", play " + play.playName), launch.Fps ?? LaunchOptions.DefaultFps));
         }
 
         return exitCode;

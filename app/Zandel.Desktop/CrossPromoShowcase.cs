@@ -21,10 +21,10 @@ internal sealed class CrossPromoShowcase
     // Square card in canvas units, on the desk to the right, between the heat bar and the upgrade buttons.
     private const float CardSize = 230f;
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
     private readonly AdUnit _unit;
 
-    private CrossPromoShowcase(Engine engine, AdUnit unit)
+    private CrossPromoShowcase(GameEngine engine, AdUnit unit)
     {
         _engine = engine;
         _unit = unit;
@@ -33,7 +33,7 @@ internal sealed class CrossPromoShowcase
     /// <summary>The advert is on screen.</summary>
     public bool Shown { get; private set; }
 
-    public static CrossPromoShowcase For(Engine engine, string name) => new(engine, name switch
+    public static CrossPromoShowcase For(GameEngine engine, string name) => new(engine, name switch
     {
         "interstitial" => AdUnit.Interstitial,
         "rewarded" => AdUnit.Rewarded,

@@ -72,7 +72,7 @@ internal sealed class FrameStats
         var late = sorted.Count(ms => ms > budget * 1.1);
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine(string.Create(c, $"Frame times, {sorted.Length} frames, {setting}, {(targetFps > 0 ? targetFps + " fps cap" : "uncapped")}:"));
+        text.AppendLine(string.Create(c, $"Frame times, {sorted.Length} frames, {setting}, {(targetFps > 0 ? targetFps + " fps cap" : "uncapped, game time in 1/60 s steps")}:"));
         text.AppendLine(string.Create(c, $"  mean {mean:F2} ms ({1000d / mean:F1} fps), median {Percentile(0.5):F2}, 95th {Percentile(0.95):F2}, 99th {Percentile(0.99):F2}, worst {sorted[^1]:F2} ms"));
         text.AppendLine(string.Create(c, $"  frames over {budget * 1.1:F1} ms: {late} ({100d * late / sorted.Length:F1} %)"));
         var cpuPerFrame = cpu.TotalMilliseconds / sorted.Length;

@@ -8,11 +8,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
 {
     public const int DefaultFps = 60;
 
+    /// <summary>The game time each frame advances with --fps 0, whatever the frame took.</summary>
+    public const float UncappedFrameDelta = 1f / 60f;
+
     public const string Usage = """
         Usage: Zandel.Desktop [--frames N] [--screenshot PATH.png] [--data-dir DIR] [--script [NAME]] [--stats] [--fps N] [--msaa] [--sdk-log] [--orvex URL]
                               [--crosspromo interstitial|rewarded|banner|square] [--inspector] [--real-crash]
           --frames N           run N frames (N >= 1), then exit
-          --script [NAME]      play a scripted session instead of the mouse (NAME: short, the default, holds the card
+          --script [NAME]      run a scripted play instead of the mouse (NAME: short, the default, holds the card
                                and buys an upgrade; minute plays a minute with pipes; pile holds the coin pile at its
                                largest; cards, unlock, rgb, boosts and overclock show a later card, an unlock, RGB
                                lighting, the boosts and overclock; offers puts every free offer up at once; gift
@@ -22,8 +25,9 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
                                taken when it ends (then N more frames)
           --screenshot PATH    save the last frame as a PNG, then exit (after 60 frames unless --frames is given)
           --data-dir DIR       keep saved data and caches under DIR instead of the user's folders
-          --stats              print frame-time figures at exit (for the pile session, while the pile is full)
-          --fps N              frames per second to aim for (default 60; 0 runs uncapped, to measure headroom)
+          --stats              print frame-time figures at exit (for the pile play, while the pile is full)
+          --fps N              frames per second to aim for (default 60; 0 runs uncapped with game time in fixed 1/60 s
+                               steps, so a scripted play runs as fast as the frames come)
           --msaa               smooth edges with 4x multisampling (off by default: software renderers spend most of
                                a frame of the full coin pile on it)
           --sdk-log            show the SDK's own log lines (its development filter) on standard error
@@ -59,14 +63,14 @@ public sealed record LaunchOptions(int? Frames, string? ScreenshotPath, string? 
 
             if (name == "--script")
             {
-                var session = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ScriptedPlay.Short;
-                if (!ScriptedPlay.Names.Contains(session))
+                var play = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ScriptedPlay.Short;
+                if (!ScriptedPlay.Names.Contains(play))
                 {
-                    error = $"--script plays one of {string.Join(", ", ScriptedPlay.Names)}, not '{session}'.";
+                    error = $"--script plays one of {string.Join(", ", ScriptedPlay.Names)}, not '{play}'.";
                     return null;
                 }
 
-                options = options with { Script = session };
+                options = options with { Script = play };
                 continue;
             }
 

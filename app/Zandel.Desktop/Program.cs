@@ -1,10 +1,10 @@
-using Raylib_cs;
 using Vantic;
 using Zandel.Desktop;
 using Zandel.Desktop.Inspector;
 using Zandel.Game;
 using Zandel.Platform.Desktop;
 using Zandel.Platform.Device;
+using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Network;
@@ -30,6 +30,7 @@ try
         Settings = SqliteSettingsStore.Open(folders, log),
         Log = log,
         TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
+        FixedFrameDelta = launch.Fps == 0 ? LaunchOptions.UncappedFrameDelta : null,
         Antialias = launch.Msaa,
     });
 }
@@ -40,12 +41,13 @@ catch (DisplayUnavailableException noDisplay)
 }
 
 using (host)
-using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash }))
-using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
+using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash, Time = host.Time }))
+using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow, host.Time))
 {
     var network = NetworkTesterFile.Attach(host.Engine);
-    host.OnKeyPressed(KeyboardKey.F9, () => network.Toggle());
-    host.OnKeyPressed(KeyboardKey.F10, vendors.Mediation.ShowMediationDebugger);
+    host.OnKeyPressed(Key.F9, () => network.Toggle());
+    host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);
+    host.OnKeyPressed(Key.Escape, () => PanelCoordinator.Instance?.CloseTop());
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -56,6 +58,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
             RewardedVideos = new BrevonRewardedVideos(),
             Interstitials = new BrevonInterstitials(),
             Analytics = new SdkAnalytics(),
+            Privacy = new BrevonPrivacyChoices(),
         });
     }
     catch (GameDataException bad)
@@ -75,13 +78,14 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow))
     var inspector = inspectorObject.AddComponent(new SdkInspector
     {
         Feed = feed,
+        Time = host.Time,
         Analytics = plugins.Analytics,
         Mediation = vendors.Mediation,
         CrossPromoUnits = new CrossPromoUnits { BannerView = plugins.WebViewBanner, InterstitialView = plugins.WebViewInterstitial, RewardedView = plugins.WebViewRewarded },
     });
     host.SideColumn = inspector.Panel.Root;
     inspector.SetOpen(launch.Inspector);
-    host.OnKeyPressed(KeyboardKey.F2, inspector.Toggle);
+    host.OnKeyPressed(Key.F2, inspector.Toggle);
 
     var exitCode = AppRun.Run(host, scripts, plugins, launch);
     if (launch.Stats)

@@ -57,7 +57,7 @@ public class FrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    private static void StartTween(Engine engine, SceneObject item, MeshRenderer? renderer, Worker worker, int i)
+    private static void StartTween(GameEngine engine, SceneObject item, MeshRenderer? renderer, Worker worker, int i)
     {
         var tweens = engine.Tweens;
         var tween = (i % 5) switch

@@ -12,7 +12,7 @@ internal static class CylinderField
     public const int Columns = 10;
     public const int Rows = 19;
 
-    public static void Build(Engine engine, bool unlit)
+    public static void Build(GameEngine engine, bool unlit)
     {
         var scene = engine.Scene;
         scene.Camera.Position = new Vector3(0f, 0f, 17f);

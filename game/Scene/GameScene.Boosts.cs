@@ -20,14 +20,17 @@ public static partial class GameScene
 
     // Between the heat bar and the tray: the two boost buttons, or the overclock button that replaces them;
     // top left, the stack of running boosts; under the card progress, the sign that overclock is on.
-    private static void BuildBoosts(Engine engine, UiElement canvas, GameData data, ScriptsContainer scripts)
+    private static void BuildBoosts(GameEngine engine, UiElement canvas, GameData data, ScriptsContainer scripts)
     {
         var ui = data.Colors.Ui;
         var boosts = scripts.boostManager;
         var x3 = BoostButton(canvas, "X3BoostButton", new Vector2(RowSlotAt(1).X, BoostRowY), "X3", "INCOME", ui.Money, ui, out var x3Ticket, out _);
         var freeze = BoostButton(canvas, "FreezeBoostButton", new Vector2(RowSlotAt(0).X, BoostRowY), "ICE", "NO HEAT", data.Colors.HeatBar.Freeze, ui, out var freezeTicket, out var freezeVideo);
-        x3.Clicked += boosts.GetX3IncomeBoostButton;
-        freeze.Clicked += boosts.GetFreezeBoostButton;
+        var arming = scripts.offerArming;
+        arming.Watch(x3, x3);
+        arming.Watch(freeze, freeze);
+        x3.Clicked += arming.Guard(x3, boosts.GetX3IncomeBoostButton);
+        freeze.Clicked += arming.Guard(freeze, boosts.GetFreezeBoostButton);
 
         // The first freeze is free: the tag points at it on the button itself, over its wording.
         var hand = freeze.Add(Container("FreezeHand", new Vector2(50f, 0f), new Vector2(190f, 96f)));

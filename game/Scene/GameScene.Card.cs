@@ -27,7 +27,7 @@ public static partial class GameScene
 
     // The stand holds what every card shares (pipes, rail, heat effects); each card's model is a child of
     // it, switched on while that card is the current one.
-    private static CardParts BuildCard(Engine engine, GameData data, ScriptsContainer scripts)
+    private static CardParts BuildCard(GameEngine engine, GameData data, ScriptsContainer scripts)
     {
         var stand = engine.Scene.CreateObject("CardStand");
         stand.Transform.LocalPosition = new Vector3(0f, DeskTop + 0.12f + (CardSize.Y / 2f), 0f);
@@ -57,7 +57,7 @@ public static partial class GameScene
 
     // One card: the body in its colours, its fans, a backplate or bare board, RGB strips where it has them,
     // and the solid the coins bounce off.
-    private static TouchTarget BuildCardModel(Engine engine, SceneObject stand, GameData data, GPU gpu, CardModel model)
+    private static TouchTarget BuildCardModel(GameEngine engine, SceneObject stand, GameData data, GPU gpu, CardModel model)
     {
         var c = data.Colors.Card;
         var size = new Vector3(model.Length, CardSize.Y, model.Depth);

@@ -15,7 +15,7 @@ public static partial class GameScene
     private static readonly Vector2 LidAt = new(0f, -95f);
 
     // The gift panel over the game, and the ticket counter at the left edge.
-    private static void BuildMissionParts(Engine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
+    private static void BuildMissionParts(GameEngine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
     {
         BuildGiftPanel(engine, canvas, ui, scripts.missionManager);
         BuildTicketCounter(canvas, ui, scripts.ticketManager);
@@ -56,7 +56,7 @@ public static partial class GameScene
         });
     }
 
-    private static void BuildGiftPanel(Engine engine, UiElement canvas, Palette.UiColors ui, MissionManager missions)
+    private static void BuildGiftPanel(GameEngine engine, UiElement canvas, Palette.UiColors ui, MissionManager missions)
     {
         var (panel, background, window) = ModalPanel(canvas, "GiftPanel", new Vector2(0f, -60f), GiftWindowSize, ui);
         window.Add(Label("Title", "MISSION COMPLETE!", new Vector2(0f, -350f), new Vector2(780f, 90f), 70f, ui.Money));
@@ -105,7 +105,7 @@ public static partial class GameScene
     }
 
     // "Closed" shows the wrapped box; "Open" throws the lid off, pops the box away and brings in the reward.
-    private static Animator GiftBoxAnimator(Engine engine, UiElement gift, UiElement lid, UiElement hint, UiElement reward)
+    private static Animator GiftBoxAnimator(GameEngine engine, UiElement gift, UiElement lid, UiElement hint, UiElement reward)
     {
         var tweens = engine.Tweens;
         var animator = engine.Scene.CreateObject("GiftBoxAnimator").AddComponent<Animator>();

@@ -21,7 +21,7 @@ public static partial class GameScene
 
     private sealed record PipeParts(Pipe FirstPipe, Func<Transform, Pipe> Template, Transform[] Slots, SlotMesh Slot, Func<Transform, SceneObject> Swelling, Transform SwellingPoint, CoinModels Coins);
 
-    private static PipeParts BuildPipes(Engine engine, SceneObject card, GameData data, ScriptsContainer scripts)
+    private static PipeParts BuildPipes(GameEngine engine, SceneObject card, GameData data, ScriptsContainer scripts)
     {
         var c = data.Colors.Card;
         var top = CardSize.Y / 2f;

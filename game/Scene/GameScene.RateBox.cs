@@ -9,7 +9,7 @@ public static partial class GameScene
 {
     public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
 
-    private static void BuildRateBox(Engine engine, UiElement canvas, Palette.UiColors ui, RateBoxManager rateBox)
+    private static void BuildRateBox(GameEngine engine, UiElement canvas, Palette.UiColors ui, RateBoxManager rateBox)
     {
         var (panel, background, window) = ModalPanel(canvas, "RateBox", new Vector2(0f, -100f), new Vector2(820f, 760f), ui);
         window.Add(Label("Title", "ENJOYING ZANDEL?", new Vector2(0f, -290f), new Vector2(780f, 90f), 66f, ui.Money));

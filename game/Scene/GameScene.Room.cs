@@ -16,7 +16,7 @@ public static partial class GameScene
     // The room: the back wall and the desk in the card's colours, a soft shine on the wall behind the card
     // and the card's shadow on the desk. (A point light over the desk cost a software renderer a third of a
     // frame of the full pile, so there is none.)
-    private static BackgroundManager BuildRoom(Engine engine, GameData data)
+    private static BackgroundManager BuildRoom(GameEngine engine, GameData data)
     {
         var colors = data.Colors;
         var scene = engine.Scene;

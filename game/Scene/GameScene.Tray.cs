@@ -9,7 +9,7 @@ public static partial class GameScene
 {
     // While the card works the row's buttons go away and the tray shows, in the same three columns,
     // the income per second, what a coin pays, and the running boosts.
-    private static void BuildTrayFigures(Engine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
+    private static void BuildTrayFigures(GameEngine engine, UiElement canvas, Palette.UiColors ui, ScriptsContainer scripts)
     {
         var panel = canvas.Add(Container("TrayFigures", UpgradeRowAt, new Vector2(UiCanvas.Width, UpgradeButtonSize.Y)));
         panel.Scale = Vector2.Zero;

@@ -11,11 +11,12 @@ namespace Zandel.Game;
 public static partial class GameScene
 {
     /// <exception cref="GameDataException">The shipped tuning data is missing or invalid.</exception>
-    public static ScriptsContainer Build(Engine engine, GameSceneOptions? options = null)
+    public static ScriptsContainer Build(GameEngine engine, GameSceneOptions? options = null)
     {
         var data = options?.Data ?? GameData.Shipped;
         var scripts = CreateManagers(engine, data, options);
-        scripts.gpuManager.backgroundManager = BuildRoom(engine, data);
+        scripts.backgroundManager = BuildRoom(engine, data);
+        scripts.gpuManager.backgroundManager = scripts.backgroundManager;
         var card = BuildCard(engine, data, scripts);
         var hud = BuildHud(engine, data, scripts);
         Assign(scripts, data, card, hud);
@@ -25,11 +26,13 @@ public static partial class GameScene
         return scripts;
     }
 
-    private static ScriptsContainer CreateManagers(Engine engine, GameData data, GameSceneOptions? options)
+    private static ScriptsContainer CreateManagers(GameEngine engine, GameData data, GameSceneOptions? options)
     {
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();
-        managers.AddComponent<Settings>();
+        managers.AddComponent<PanelCoordinator>();
+        scripts.offerArming = managers.AddComponent<OfferArming>();
+        managers.AddComponent<Settings>().privacy = options?.Privacy ?? NoPrivacyChoices.Instance;
         managers.AddComponent<SDKManager>();
         scripts.gameManager = managers.AddComponent<GameManager>();
         scripts.moneyTextConverter = managers.AddComponent<MoneyTextConverter>();
@@ -42,11 +45,11 @@ public static partial class GameScene
         scripts.moneyController = managers.AddComponent<MoneyController>();
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
         managers.AddComponent<InterstitialAdsManager>().ads = options?.Interstitials ?? NoInterstitials.Instance;
-        managers.AddComponent<RateBoxManager>().scripts = scripts;
+        scripts.rateBoxManager = managers.AddComponent<RateBoxManager>();
         managers.AddComponent<CustomEventManager>().analytics = options?.Analytics;
         managers.AddComponent<RemoteConfigManager>().source = options?.RemoteConfig ?? NoRemoteConfig.Instance;
         managers.AddComponent<InternetConnectionScript>();
-        managers.AddComponent<CheatManager>().scripts = scripts;
+        scripts.cheatManager = managers.AddComponent<CheatManager>();
         scripts.uiManager = managers.AddComponent<UIManager>();
         scripts.pipeManager = managers.AddComponent<PipeManager>();
 
@@ -66,8 +69,10 @@ public static partial class GameScene
 
         scripts.gameManager.scripts = scripts;
         scripts.boostManager.scripts = scripts;
+        scripts.cheatManager.scripts = scripts;
         scripts.playerWallet.scripts = scripts;
         scripts.upgradeManager.scripts = scripts;
+        scripts.rateBoxManager.scripts = scripts;
         scripts.overclockManager.scripts = scripts;
         scripts.ticketManager.scripts = scripts;
         scripts.missionManager.scripts = scripts;

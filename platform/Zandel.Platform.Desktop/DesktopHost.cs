@@ -1,7 +1,9 @@
 using Raylib_cs;
 using Zandel.Platform.Device;
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Input;
 using Zandel.Platform.Logging;
+using Zandel.Platform.Timing;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Desktop;
@@ -23,12 +25,17 @@ public sealed class DesktopHost : GameHost
     private readonly SideColumnWindow _columnWindow = new();
     private string? _screenshotPath;
     private bool _screenshotSaved;
+    private readonly float? _fixedFrameDelta;
+    private readonly FrameTime? _frameTime;
     private bool _ended;
 
-    private DesktopHost(Engine engine, RaylibAudioOutput audio)
+    private DesktopHost(GameEngine engine, RaylibAudioOutput audio, float? fixedFrameDelta)
         : base(engine)
     {
         _audio = audio;
+        _fixedFrameDelta = fixedFrameDelta;
+        _frameTime = fixedFrameDelta is null ? null : new FrameTime(engine.Clock, DateTimeOffset.UtcNow);
+        Time = _frameTime ?? TimeProvider.System;
         _renderer = new FrameRenderer(engine);
         _saveScreenshot = SaveScreenshot;
     }
@@ -58,7 +65,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 
         var audio = new RaylibAudioOutput(log);
-        var engine = new Engine(new EngineOptions
+        var engine = new GameEngine(new EngineOptions
         {
             Folders = options.Folders,
             Settings = options.Settings,
@@ -67,10 +74,17 @@ public sealed class DesktopHost : GameHost
             UrlOpener = l => new SystemUrlOpener(l),
             DefaultFont = FontLocator.DefaultFont(),
         });
-        return new DesktopHost(engine, audio);
+        var fixedDelta = options.FixedFrameDelta is { } delta && float.IsFinite(delta) && delta > 0f ? delta : (float?)null;
+        return new DesktopHost(engine, audio, fixedDelta);
     }
 
     public RaylibAudioOutput AudioOutput => _audio;
+
+    /// <summary>
+    /// The time the stand-ins should keep: the system's, or with fixed frame steps the engine clock's, so a vendor's
+    /// delay lasts as many frames as the SDK's own waits do.
+    /// </summary>
+    public TimeProvider Time { get; }
 
     /// <summary>The window's monitor in pixels and millimetres; the millimetres are 0 when the windowing system does not know them.</summary>
     public (int WidthPixels, int HeightPixels, int WidthMillimetres, int HeightMillimetres) CurrentMonitor()
@@ -95,7 +109,7 @@ public sealed class DesktopHost : GameHost
     private float ColumnUnits => SideColumn is { ActiveInHierarchy: true } column ? column.Size.X : 0f;
 
     /// <summary>Runs <paramref name="action"/> before the frame in which <paramref name="key"/> is pressed (a tester's shortcut).</summary>
-    public void OnKeyPressed(KeyboardKey key, Action action) => _keys.Add((key, action));
+    public void OnKeyPressed(Key key, Action action) => _keys.Add((RaylibKey(key), action));
 
     /// <summary>
     /// Runs until the window is closed or the game quits, or for <paramref name="frames"/> frames.
@@ -164,7 +178,8 @@ public sealed class DesktopHost : GameHost
             Engine.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
         }
 
-        RunFrame(Raylib.GetFrameTime());
+        RunFrame(_fixedFrameDelta ?? Raylib.GetFrameTime());
+        _frameTime?.Fire();
         _ended = Engine.QuitRequested;
         return !_ended;
     }
@@ -212,4 +227,22 @@ public sealed class DesktopHost : GameHost
         _screenshotSaved = ScreenCapture.Save(_screenshotPath!, Engine.Log);
         _screenshotPath = null;
     }
+
+    private static KeyboardKey RaylibKey(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.F1 => KeyboardKey.F1,
+        Key.F2 => KeyboardKey.F2,
+        Key.F3 => KeyboardKey.F3,
+        Key.F4 => KeyboardKey.F4,
+        Key.F5 => KeyboardKey.F5,
+        Key.F6 => KeyboardKey.F6,
+        Key.F7 => KeyboardKey.F7,
+        Key.F8 => KeyboardKey.F8,
+        Key.F9 => KeyboardKey.F9,
+        Key.F10 => KeyboardKey.F10,
+        Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the desktop host binds."),
+    };
 }

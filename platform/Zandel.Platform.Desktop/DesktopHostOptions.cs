@@ -26,6 +26,12 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second the loop waits for; 0 runs uncapped, for measurements.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// When set, every frame advances the engine's clock by this many seconds however long it took, so game time runs
+    /// in fixed steps as fast as frames come (with <see cref="TargetFps"/> 0); null feeds it the real frame time.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>Asks for 4× multisampling; the driver may offer none.</summary>
     public bool Antialias { get; init; } = true;
 }

@@ -22,7 +22,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldTextPass _labels;
     private readonly UiPass _ui;
 
-    public FrameRenderer(Engine engine)
+    public FrameRenderer(GameEngine engine)
     {
         _font = new FontAtlas(engine.DefaultFont, engine.Log);
         _sprites = new SpriteCache(engine.Log);
@@ -34,7 +34,7 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Draws the frame; <paramref name="beforePresent"/> runs on the finished picture, before it is shown.</summary>
     /// <param name="column">The side column to draw beside the canvas, or null.</param>
-    public void Draw(Engine engine, UiElement? column, Action? beforePresent)
+    public void Draw(GameEngine engine, UiElement? column, Action? beforePresent)
     {
         var columnUnits = column?.Size.X ?? 0f;
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), columnUnits);

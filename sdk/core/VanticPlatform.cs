@@ -2,9 +2,9 @@ using Vantic.Config;
 using Vantic.Engine;
 using Vantic.Utility;
 using Zandel.Platform.Device;
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic;
 
@@ -26,14 +26,14 @@ public static class VanticPlatform
     public static EngineLog? EngineLog => _wiring.Log;
 
     /// <summary>The engine the SDK runs in, or null when attached without one (or not at all).</summary>
-    public static PlatformEngine? Engine => _wiring.Engine;
+    public static GameEngine? Engine => _wiring.Engine;
 
     public static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode = false) =>
         Attach(folders, settings, log, isBatchMode, engine: null, isDevelopmentBuild: false);
 
     /// <summary>Attaches to the engine's folders, settings store and log, and keeps the engine for the SDK's host object.</summary>
     /// <param name="isDevelopmentBuild">Whether the logger applies its development filter instead of the release one.</param>
-    public static void Attach(PlatformEngine engine, bool isBatchMode = false, bool isDevelopmentBuild = false)
+    public static void Attach(GameEngine engine, bool isBatchMode = false, bool isDevelopmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine.Folders, engine.Settings, engine.Log, isBatchMode, engine, isDevelopmentBuild);
@@ -51,7 +51,7 @@ public static class VanticPlatform
         FontUtility.Reset();
     }
 
-    private static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode, PlatformEngine? engine, bool isDevelopmentBuild)
+    private static void Attach(AppFolders folders, ISettingsStore settings, EngineLog log, bool isBatchMode, GameEngine? engine, bool isDevelopmentBuild)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
@@ -63,7 +63,7 @@ public static class VanticPlatform
         Log.Reset();
     }
 
-    private sealed record Wiring(ISettingsStore Settings, EngineLog? Log, PlatformEngine? Engine)
+    private sealed record Wiring(ISettingsStore Settings, EngineLog? Log, GameEngine? Engine)
     {
         public static Wiring Detached() => new(new InMemorySettingsStore(), null, null);
     }

@@ -1,8 +1,8 @@
 using Vantic.Config;
 using Vantic.Initialization;
 using Vantic.Utility;
+using Zandel.Platform.Hosting;
 using CoreConfig = Vantic.Config.Config;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic;
 
@@ -16,10 +16,10 @@ public static class VanticStartup
     /// <param name="registry">Every service implementation the application contains; fixed from here on.</param>
     /// <param name="isBatchMode">Whether the engine runs without graphics.</param>
     /// <param name="isDevelopmentBuild">Whether the SDK logs through its development filter, which shows its own lines.</param>
-    public static void Run(PlatformEngine engine, ServiceRegistry registry, bool isBatchMode = false, bool isDevelopmentBuild = false) =>
+    public static void Run(GameEngine engine, ServiceRegistry registry, bool isBatchMode = false, bool isDevelopmentBuild = false) =>
         Run(engine, registry, ConfigTools.LoadConfig, isBatchMode, isDevelopmentBuild);
 
-    internal static void Run(PlatformEngine engine, ServiceRegistry registry, Func<CoreConfig> loadConfig, bool isBatchMode = false, bool isDevelopmentBuild = false)
+    internal static void Run(GameEngine engine, ServiceRegistry registry, Func<CoreConfig> loadConfig, bool isBatchMode = false, bool isDevelopmentBuild = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(registry);

@@ -1,8 +1,8 @@
 using Vantic.Metadata;
 using Vantic.Native;
 using Vantic.Privacy.Configuration;
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Scenes;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic.Privacy;
 
@@ -19,7 +19,7 @@ public sealed class PrivacyPolicyView : IConsentView
 
     private const string MissingLocalizationError = "There is no Localization module in the project. Check your Privacy Policy View Config Node.";
 
-    private readonly Func<PlatformEngine?> _engine;
+    private readonly Func<GameEngine?> _engine;
     private TaskCompletionSource<bool>? _taskCompletionSource;
 
     public PrivacyPolicyView()
@@ -27,7 +27,7 @@ public sealed class PrivacyPolicyView : IConsentView
     {
     }
 
-    internal PrivacyPolicyView(Func<PlatformEngine?> engine) => _engine = engine;
+    internal PrivacyPolicyView(Func<GameEngine?> engine) => _engine = engine;
 
     public ConsentType SupportedConsentTypes =>
         ConsentType.PrivacyPolicy | ConsentType.Analytics | ConsentType.Profiling | ConsentType.Over16YearsOld;
@@ -94,7 +94,7 @@ public sealed class PrivacyPolicyView : IConsentView
         return NativeProxyObjects.Parent().CreateChild(PrivacyPolicyViewController.ReceiverObjectName).AddComponent<PrivacyPolicyViewController>();
     }
 
-    private static void OpenPopup(PlatformEngine engine)
+    private static void OpenPopup(GameEngine engine)
     {
         var metadata = Core.GetService<IApplicationMetadataService>();
         if (metadata is null)

@@ -6,7 +6,6 @@ using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Tests.Shared;
 
 namespace BrevonSdk.Tests;
 

@@ -1,9 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests;
+namespace Vantic.CoreTests;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ExceptionsTests
 {
     [Theory]

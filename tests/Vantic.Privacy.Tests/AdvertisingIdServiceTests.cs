@@ -9,10 +9,8 @@ using static Vantic.Privacy.ConsentStatus;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 /// <summary>The advertising-identifier service against the desktop plug-in, which answers on a thread of its own.</summary>
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class AdvertisingIdServiceTests
 {
     private const string Answered = "[ad-id] Answered";

@@ -6,9 +6,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ApplicationMetadataTests
 {
     private const string German = """{ "isoLanguageCode": "DE", "privacyPolicyUrl": "https://legal.example/de/privacy", "termsOfServiceUrl": "https://legal.example/de/terms" }""";

@@ -6,9 +6,7 @@ using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConsentAskTests
 {
     private const string PolicyView = "Tests.PolicyView";

@@ -4,9 +4,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConsentStatusTests
 {
     private const string BitmaskWarning =

@@ -10,10 +10,8 @@ using static Vantic.Privacy.ConsentType;
 
 namespace Vantic.Privacy.Tests;
 
-using Core = global::Core;
-
 /// <summary>The privacy-policy popup through the consent service and the desktop plug-in's dialog in the window.</summary>
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class PrivacyPolicyViewTests
 {
     private const string LocalizationError = "There is no Localization module in the project. Check your Privacy Policy View Config Node.";

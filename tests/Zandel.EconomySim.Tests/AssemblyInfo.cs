@@ -1,2 +1,2 @@
-// The game's singletons and Engine.Current are static, so runs of different tests must not overlap.
+// Serial: each run drives the game, whose managers are Instance singletons and GameEngine.Current is one per process; the assembly takes under a second.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using CsCheck;
-using Zandel.Tests.Shared;
 
 namespace Zandel.Game.Tests;
 

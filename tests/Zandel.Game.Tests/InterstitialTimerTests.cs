@@ -154,7 +154,7 @@ public class InterstitialTimerTests
 
         // The rating box would pause the game at 45 s.
         store.SetInt(SettingsKeys.RateBoxSave, 1);
-        Engine? engine = null;
+        GameEngine? engine = null;
         ads = new RecordingInterstitials(() => engine!.Clock.Time);
         var game = GameFixture.Start(store, new GameSceneOptions { Interstitials = ads, RemoteConfig = remote, RewardedVideos = videos });
         engine = game.Engine;

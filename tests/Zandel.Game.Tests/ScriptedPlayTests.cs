@@ -5,7 +5,7 @@ namespace Zandel.Game.Tests;
 public class ScriptedPlayTests
 {
     [Fact]
-    public void The_short_session_holds_the_card_through_the_pointer_lets_go_and_buys_a_speed_level()
+    public void The_short_play_holds_the_card_through_the_pointer_lets_go_and_buys_a_speed_level()
     {
         using var game = GameFixture.Start();
         var run = ScriptedPlay.Attach(game.Scripts);
@@ -60,7 +60,7 @@ public class ScriptedPlayTests
     }
 
     [Fact]
-    public void The_pile_session_holds_the_largest_pile_of_over_140_coins_and_51_waiting_while_it_measures()
+    public void The_pile_play_holds_the_largest_pile_of_over_140_coins_and_51_waiting_while_it_measures()
     {
         using var game = GameFixture.Start();
         var run = ScriptedPlay.Attach(game.Scripts, ScriptedPlay.FullPile);
@@ -80,7 +80,7 @@ public class ScriptedPlayTests
     }
 
     [Fact]
-    public void An_unknown_session_is_refused_with_the_names_there_are()
+    public void An_unknown_play_is_refused_with_the_names_there_are()
     {
         using var game = GameFixture.Start();
 

@@ -25,6 +25,20 @@ public class WiringTests
     }
 
     [Fact]
+    public void The_container_holds_every_manager_and_each_is_the_one_the_others_reach()
+    {
+        using var game = GameFixture.Start();
+        var scripts = game.Scripts;
+
+        Assert.All(typeof(ScriptsContainer).GetFields(), field => Assert.NotNull(field.GetValue(scripts)));
+        Assert.Same(CheatManager.Instance, scripts.cheatManager);
+        Assert.Same(RateBoxManager.Instance, scripts.rateBoxManager);
+        Assert.Same(scripts.gpuManager.backgroundManager, scripts.backgroundManager);
+        Assert.Same(scripts, scripts.cheatManager.scripts);
+        Assert.Same(scripts, scripts.rateBoxManager.scripts);
+    }
+
+    [Fact]
     public void The_remote_values_start_at_their_defaults_and_adding_a_pipe_sets_and_saves_the_pipe_speed()
     {
         using var game = GameFixture.Start();
@@ -51,7 +65,7 @@ public class WiringTests
         Assert.True(speed.freePanel.Active);
         Assert.Equal(1, store.GetInt(SettingsKeys.PlayerTicket));
 
-        game.Press(speed.freePanel);
+        game.PressOffer(speed.freePanel);
 
         Assert.Equal(3, speed.myLevel);
         Assert.Equal(0, game.Scripts.ticketManager.currentTicket);

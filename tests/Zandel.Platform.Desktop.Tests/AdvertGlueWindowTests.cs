@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Zandel.Platform.Standins.Plugins;
 
 namespace Zandel.Platform.Desktop.Tests;
@@ -28,40 +26,48 @@ public sealed class AdvertGlueWindowTests : IDisposable
         RemoteConfigFile.WriteDefaults(file);
         EditRemoteConfig(file, config => config["values"]!["INTERSTITIAL_AD_TIME_INTERVAL"] = "10");
 
-        // A first start: the second expiry brings the first interstitial, then free speed levels for a whole video.
-        var (exitCode, output) = DesktopApp.Run(window: true, "--script", "adverts", "--data-dir", _root);
+        // A first start in fixed steps: the second expiry of the tester's 10 s brings the first interstitial, 20 s
+        // after the popup's answer, then free speed levels for a whole video.
+        var (exitCode, output) = DesktopApp.Run(window: true, "--fps", "0", "--script", "adverts", "--data-dir", _root);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        Assert.InRange(CountdownOpenedAt(output), 14.5, 16);
+        Assert.True(output.Contains("s: the interstitial countdown opened at 5 s, interval 10 s", StringComparison.Ordinal), output);
         Assert.True(output.Contains("Ilk Reklam Gosterildi", StringComparison.Ordinal), output);
-        Assert.True(output.Contains("[mediation] REWARDED 'desktop-rewarded' displayed at 'RV_[Free_Speed_Upgrade]'", StringComparison.Ordinal), output);
-        var granted = output.Split('\n').Single(line => line.Contains(" -> ", StringComparison.Ordinal) && line.Contains("[session]", StringComparison.Ordinal));
+        var journal = Journal(data);
+        var consent = journal.Single(r => r.Name == "consent").Time;
+        Assert.InRange((Impression(journal, "I_ADS").Time - consent).TotalSeconds, 19.5, 21);
+        Assert.Single(journal, r => r.Name == "ad_video" && r.Params.GetProperty("ad_location").GetString() == "RV_[Free_Speed_Upgrade]");
+        Impression(journal, "RV_[Free_Speed_Upgrade]");
+        var granted = output.Split('\n').Single(line => line.Contains(" -> ", StringComparison.Ordinal) && line.Contains("[play]", StringComparison.Ordinal));
         var levels = granted[(granted.IndexOf("speed level ", StringComparison.Ordinal) + 12)..].Split(" -> ").Select(int.Parse).ToArray();
         Assert.Equal(levels[0] + 3, levels[1]);
 
         // The game's first-launch events, sent before the popup was answered, come after the consent and before the adverts'.
-        var journal = Journal(data);
         var order = new[] { "consent", "game_start", "First_Launch", "ad_impression", "ad_video" }
-            .Select(name => journal.IndexOf(name)).ToArray();
-        Assert.True(order.All(i => i >= 0) && order.SequenceEqual(order.Order()), $"journal order {string.Join(", ", order)}: {string.Join(", ", journal)}");
-        Assert.Equal(1, journal.Count(name => name == "game_start"));
+            .Select(name => journal.FindIndex(r => r.Name == name)).ToArray();
+        Assert.True(order.All(i => i >= 0) && order.SequenceEqual(order.Order()), $"journal order {string.Join(", ", order)}: {string.Join(", ", journal.Select(r => r.Name))}");
+        Assert.Equal(1, journal.Count(r => r.Name == "game_start"));
 
-        // The tester makes every fetch fail: the next start keeps the interval of the last good fetch.
+        // The tester makes every fetch fail: the next start keeps the interval of the last good fetch, so its first
+        // expiry brings an interstitial 10 s in.
         EditRemoteConfig(file, config => config["failFetch"] = true);
-        (exitCode, output) = DesktopApp.Run(window: true, "--script", "countdown", "--data-dir", _root);
+        var seen = (Journal: journal.Count, Inspector: Inspector(data).Count);
+        (exitCode, output) = DesktopApp.Run(window: true, "--fps", "0", "--script", "interstitial", "--data-dir", _root);
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
-        Assert.True(output.Contains("[remote-config] Fetch failed: \"failFetch\" is on.", StringComparison.Ordinal), output);
-        Assert.True(output.Contains("the values of the last good fetch apply", StringComparison.Ordinal), output);
-        Assert.InRange(CountdownOpenedAt(output), 4.5, 6);
-        Assert.Equal(1, Journal(data).Count(name => name == "game_start"));
+        var inspector = Inspector(data).Skip(seen.Inspector).ToList();
+        Assert.Contains(inspector, e => e.Kind == "remote" && e.Title == "fetch failed");
+        Assert.DoesNotContain(inspector, e => e.Kind == "remote" && e.Title.StartsWith("fetched", StringComparison.Ordinal));
+        var started = inspector[0].Time;
+        var later = Journal(data).Skip(seen.Journal).ToList();
+        Assert.InRange((Impression(later, "I_ADS").Time - started).TotalSeconds, 9.5, 12);
+        Assert.Equal(1, Journal(data).Count(r => r.Name == "game_start"));
     }
 
-    // The game time of the session's line, which also names the interval in force: the tester's 10 s.
-    private static double CountdownOpenedAt(string output)
-    {
-        var line = Regex.Match(output, @"\[session\] ([0-9.]+) s: the interstitial countdown opened at 5 s, interval 10 s");
-        Assert.True(line.Success, output);
-        return double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
-    }
+    private sealed record Record(DateTimeOffset Time, string Kind, string Name, JsonElement Params);
+
+    private sealed record Entry(DateTimeOffset Time, string Kind, string Title);
+
+    private static Record Impression(List<Record> journal, string format) =>
+        Assert.Single(journal, r => r.Name == "ad_impression" && r.Params.GetProperty("ad_format").GetString() == format);
 
     private static void EditRemoteConfig(string file, Action<JsonObject> edit)
     {
@@ -71,8 +77,16 @@ public sealed class AdvertGlueWindowTests : IDisposable
         File.WriteAllText(file, config.ToJsonString());
     }
 
-    private static List<string> Journal(string data) => [.. File.ReadLines(Path.Combine(data, AnalyticsPlugin.JournalFileName))
+    private static List<Record> Journal(string data) => [.. File.ReadLines(Path.Combine(data, AnalyticsPlugin.JournalFileName))
         .Select(static line => JsonDocument.Parse(line).RootElement)
         .Where(static record => record.GetProperty("kind").GetString() is "event" or "consent")
-        .Select(static record => record.GetProperty("name").GetString()!)];
+        .Select(static record => new Record(
+            record.GetProperty("time").GetDateTimeOffset(),
+            record.GetProperty("kind").GetString()!,
+            record.GetProperty("name").GetString()!,
+            record.TryGetProperty("params", out var parameters) ? parameters.Clone() : default))];
+
+    private static List<Entry> Inspector(string data) => [.. File.ReadLines(Path.Combine(data, Zandel.Desktop.Inspector.InspectorFeed.FileName))
+        .Select(static line => JsonDocument.Parse(line).RootElement)
+        .Select(static entry => new Entry(entry.GetProperty("time").GetDateTimeOffset(), entry.GetProperty("kind").GetString()!, entry.GetProperty("title").GetString()!))];
 }

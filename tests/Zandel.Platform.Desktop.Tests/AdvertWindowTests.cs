@@ -17,7 +17,7 @@ public sealed class AdvertWindowTests : IDisposable
     [WindowFact]
     public void A_rewarded_video_covers_the_game_with_its_progress_bar_partly_filled()
     {
-        var image = Session("rewarded");
+        var image = Play("rewarded");
 
         // The progress bar runs under the video from x 50 to 490; six seconds into fifteen it is filled to about 40 %.
         Assert.True(IsAccent(image[70, 525]), $"the filled part of the progress bar is missing, found {image[70, 525]}");
@@ -28,7 +28,7 @@ public sealed class AdvertWindowTests : IDisposable
     [WindowFact]
     public void The_banner_sits_at_the_bottom_edge()
     {
-        var image = Session("banner");
+        var image = Play("banner");
 
         // Where the tray's last line rests without a banner, the banner's white shows.
         var (r, g, b) = image[300, 955];
@@ -37,10 +37,10 @@ public sealed class AdvertWindowTests : IDisposable
 
     private static bool IsAccent((byte R, byte G, byte B) pixel) => pixel.R > 200 && pixel.G > 150 && pixel.B < 120;
 
-    private PngImage Session(string session)
+    private PngImage Play(string play)
     {
-        var shot = Path.Combine(_folder, session + ".png");
-        var (exitCode, output) = DesktopApp.Run(window: true, "--script", session, "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var shot = Path.Combine(_folder, play + ".png");
+        var (exitCode, output) = DesktopApp.Run(window: true, "--fps", "0", "--script", play, "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));

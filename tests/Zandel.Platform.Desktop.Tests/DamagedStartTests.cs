@@ -7,7 +7,6 @@ using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Tests.Shared;
 
 namespace Zandel.Platform.Desktop.Tests;
 

@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     [InlineData("--script minute --stats", "minute", true, null, false)]
     [InlineData("--stats --script --fps 0 --msaa", "short", true, 0, true)]
     [InlineData("--fps 30 --script pile", "pile", false, 30, false)]
-    public void Scripted_sessions_the_frame_report_the_frame_cap_and_multisampling_are_read(string line, string script, bool stats, int? fps, bool msaa)
+    public void Scripted_plays_the_frame_report_the_frame_cap_and_multisampling_are_read(string line, string script, bool stats, int? fps, bool msaa)
     {
         var options = LaunchOptions.Parse(Split(line), out var error);
 

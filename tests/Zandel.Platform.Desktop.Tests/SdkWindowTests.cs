@@ -30,7 +30,7 @@ public sealed class SdkWindowTests : IDisposable
             }
             """);
 
-        var (exitCode, output) = DesktopApp.Run(window: true, "--script", "--sdk-log", "--frames", "420", "--data-dir", root);
+        var (exitCode, output) = DesktopApp.Run(window: true, "--fps", "0", "--script", "--sdk-log", "--frames", "420", "--data-dir", root);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         string[] inOrder =
@@ -48,7 +48,7 @@ public sealed class SdkWindowTests : IDisposable
         Assert.Equal(1, NoTabletEvents(data));
 
         // A restart on the same install logs it no more; without --sdk-log the SDK's info lines stay hidden.
-        var (againCode, againOutput) = DesktopApp.Run(window: true, "--frames", "120", "--data-dir", root);
+        var (againCode, againOutput) = DesktopApp.Run(window: true, "--fps", "0", "--frames", "120", "--data-dir", root);
         Assert.True(againCode == 0, $"exit code {againCode}:\n{againOutput}");
         Assert.DoesNotContain("Brevon :: OnCoreInitialization", againOutput, StringComparison.Ordinal);
         Assert.Equal(1, NoTabletEvents(data));

@@ -34,11 +34,11 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_scripted_session_accepts_the_popup_and_plays_the_card_and_the_upgrade_buttons()
+    public void A_scripted_play_accepts_the_popup_and_plays_the_card_and_the_upgrade_buttons()
     {
         var shot = Path.Combine(_folder, "scripted.png");
 
-        var (exitCode, output) = DesktopApp.Run(window: true, "--msaa", "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (exitCode, output) = DesktopApp.Run(window: true, "--msaa", "--fps", "0", "--script", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
         var image = PngImage.Read(shot);

@@ -31,6 +31,9 @@ public sealed class SdkInspector : Component
 
     public InspectorFeed Feed { get; set; } = null!;
 
+    /// <summary>What the entries are stamped with: the window's time, so with fixed frame steps they keep the game's pace.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     public AnalyticsPlugin? Analytics { get; set; }
 
     public MediationSimulator? Mediation { get; set; }
@@ -186,7 +189,7 @@ public sealed class SdkInspector : Component
             var state = unit.State.ToString();
             if (Changed(unit.Id, state))
             {
-                Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.AdUnit, unit.Format + " " + state, [Field("unit", unit.Id), Field("loads", unit.Loads), Field("failures", unit.Failures), Field("shows", unit.Shows)]));
+                Feed.Add(new InspectorEntry(Time.GetUtcNow(), InspectorEntry.AdUnit, unit.Format + " " + state, [Field("unit", unit.Id), Field("loads", unit.Loads), Field("failures", unit.Failures), Field("shows", unit.Shows)]));
             }
         }
 
@@ -206,7 +209,7 @@ public sealed class SdkInspector : Component
             var (unit, state) = split < 0 ? (line, string.Empty) : (line[..split], line[(split + 2)..]);
             if (Changed(unit, state))
             {
-                Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.AdUnit, unit + " " + state, []));
+                Feed.Add(new InspectorEntry(Time.GetUtcNow(), InspectorEntry.AdUnit, unit + " " + state, []));
             }
         }
     }
@@ -250,17 +253,17 @@ public sealed class SdkInspector : Component
     }
 
     private void OnConsentChanged(ConsentType type, ConsentStatus status) =>
-        Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.Consent, type + " " + status, []));
+        Feed.Add(new InspectorEntry(Time.GetUtcNow(), InspectorEntry.Consent, type + " " + status, []));
 
     private void OnRemoteLoaded(IReadOnlyDictionary<string, string> values) =>
-        Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.Remote, "fetched " + values.Count + " values", [.. values.OrderBy(v => v.Key, StringComparer.Ordinal)]));
+        Feed.Add(new InspectorEntry(Time.GetUtcNow(), InspectorEntry.Remote, "fetched " + values.Count + " values", [.. values.OrderBy(v => v.Key, StringComparer.Ordinal)]));
 
     private void OnRemoteFailed() =>
-        Feed.Add(new InspectorEntry(DateTimeOffset.UtcNow, InspectorEntry.Remote, "fetch failed", []));
+        Feed.Add(new InspectorEntry(Time.GetUtcNow(), InspectorEntry.Remote, "fetch failed", []));
 
     private void OnDecided(AdDecision decision) =>
         Feed.Add(new InspectorEntry(
-            DateTimeOffset.UtcNow,
+            Time.GetUtcNow(),
             InspectorEntry.Decision,
             decision.Mechanism + " -> " + decision.Source,
             decision.Placement.Length == 0 ? [Field("why", decision.Reason)] : [Field("placement", decision.Placement), Field("why", decision.Reason)]));

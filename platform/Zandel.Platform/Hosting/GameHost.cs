@@ -3,9 +3,9 @@ namespace Zandel.Platform.Hosting;
 /// <summary>Runs the engine's frame; hosts differ only in where time, input, pictures and sound come from and go.</summary>
 public abstract class GameHost : IDisposable
 {
-    protected GameHost(Engine engine) => Engine = engine;
+    protected GameHost(GameEngine engine) => Engine = engine;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>One frame: the engine's phases, then the picture.</summary>
     public void RunFrame(float realDelta)

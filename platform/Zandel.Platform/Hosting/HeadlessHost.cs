@@ -15,7 +15,7 @@ public sealed class HeadlessHost : GameHost
 
     private readonly string? _ownedRoot;
 
-    private HeadlessHost(Engine engine, RecordingAudioOutput audio, string? ownedRoot)
+    private HeadlessHost(GameEngine engine, RecordingAudioOutput audio, string? ownedRoot)
         : base(engine)
     {
         AudioOutput = audio;
@@ -43,7 +43,7 @@ public sealed class HeadlessHost : GameHost
         }
 
         var audio = new RecordingAudioOutput();
-        var engine = new Engine(new EngineOptions
+        var engine = new GameEngine(new EngineOptions
         {
             Folders = folders,
             Settings = settings ?? new InMemorySettingsStore(),

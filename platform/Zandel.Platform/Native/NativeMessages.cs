@@ -17,9 +17,9 @@ public interface INativeMessageReceiver
 /// </summary>
 public sealed class NativeMessenger
 {
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
-    public NativeMessenger(Engine engine) => _engine = engine;
+    public NativeMessenger(GameEngine engine) => _engine = engine;
 
     public void Send(string objectName, string method, string argument) =>
         _engine.MainThread.Post(() => Deliver(objectName, method, argument));

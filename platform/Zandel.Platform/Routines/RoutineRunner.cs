@@ -39,6 +39,13 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over, unless the owner died first or the routine was stopped.</summary>
+    public Routine After(Wait wait, Action action, ILiveness? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Start(Then(wait, action), owner);
+    }
+
     public void Stop(Routine routine)
     {
         if (!routine.IsRunning)
@@ -132,5 +139,11 @@ public sealed class RoutineRunner
         {
             Stop(routine);
         }
+    }
+
+    private static IEnumerator<Wait> Then(Wait wait, Action action)
+    {
+        yield return wait;
+        action();
     }
 }

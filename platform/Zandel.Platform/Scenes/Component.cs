@@ -17,7 +17,7 @@ public abstract class Component : ILiveness
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The engine of the component's scene, kept at attach time: game code reaches it on every call.</summary>
-    public Engine Engine { get; private set; } = null!;
+    public GameEngine Engine { get; private set; } = null!;
 
     public bool IsAlive => !IsDestroyed;
 
@@ -60,6 +60,9 @@ public abstract class Component : ILiveness
 
     /// <summary>Starts a routine that ends when this component's object is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Engine.Routines.Start(body, this);
+
+    /// <summary>Calls <paramref name="action"/> once <paramref name="wait"/> is over, unless this component's object is destroyed first.</summary>
+    public Routine After(Wait wait, Action action) => Engine.Routines.After(wait, action, this);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

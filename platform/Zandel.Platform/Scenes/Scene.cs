@@ -18,9 +18,9 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = [];
     private bool _hasDestroyed;
 
-    internal Scene(Engine engine) => Engine = engine;
+    internal Scene(GameEngine engine) => Engine = engine;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 

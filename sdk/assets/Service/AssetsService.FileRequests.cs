@@ -9,7 +9,7 @@ public sealed partial class AssetsService
     /// The one download of the cache entry <paramref name="stem"/>: started here, or, when one for the same URL
     /// and at least this version is on its way, that one with the callbacks added to it. Null when a download
     /// of an older version is on its way: the caller reports that a download is already running. The
-    /// callbacks run only while this session lasts, after the download has cleaned up after a failure.
+    /// callbacks run only while this initialization lasts, after the download has cleaned up after a failure.
     /// </summary>
     private AssetFileDownloadRequest? StartOrJoin(
         AssetCache cache,
@@ -20,7 +20,7 @@ public sealed partial class AssetsService
         Action<IAssetFileDownloadRequest>? succeeded,
         Action<IAssetFileDownloadRequest>? failed)
     {
-        var caller = new DownloadCaller(_session, progress, succeeded, failed);
+        var caller = new DownloadCaller(_initialization, progress, succeeded, failed);
         RunningDownload running;
 
         // Temporary downloads may be asked for from other threads; their outcomes arrive on the main thread.
@@ -143,16 +143,16 @@ public sealed partial class AssetsService
         public List<DownloadCaller> Callers { get; } = [];
     }
 
-    /// <summary>One caller's callbacks, heard only while the session that asked lasts.</summary>
+    /// <summary>One caller's callbacks, heard only while the initialization that asked lasts.</summary>
     private sealed class DownloadCaller(
-        ServiceSession session,
+        ServiceInitialization initialization,
         Action<float>? progress,
         Action<IAssetFileDownloadRequest>? succeeded,
         Action<IAssetFileDownloadRequest>? failed)
     {
         public void Progress(float value)
         {
-            if (session.IsActive)
+            if (initialization.IsActive)
             {
                 progress?.Invoke(value);
             }
@@ -160,7 +160,7 @@ public sealed partial class AssetsService
 
         public void Succeeded(IAssetFileDownloadRequest done)
         {
-            if (session.IsActive)
+            if (initialization.IsActive)
             {
                 succeeded?.Invoke(done);
             }
@@ -168,7 +168,7 @@ public sealed partial class AssetsService
 
         public void Failed(IAssetFileDownloadRequest done)
         {
-            if (session.IsActive)
+            if (initialization.IsActive)
             {
                 failed?.Invoke(done);
             }

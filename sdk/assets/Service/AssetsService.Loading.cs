@@ -90,7 +90,7 @@ public sealed partial class AssetsService
             return;
         }
 
-        var loading = new BundleLoading(request, Bundles.LoadFromFileAsync(fullPath), _session);
+        var loading = new BundleLoading(request, Bundles.LoadFromFileAsync(fullPath), _initialization);
         _bundleLoads.Add(loading);
         request.Ended += _ => _bundleLoads.Remove(loading);
         if (host.StartRoutine(loading.Run()) is null)
@@ -100,7 +100,7 @@ public sealed partial class AssetsService
     }
 
     /// <summary>One bundle being read, a chunk per frame, into its request.</summary>
-    private sealed class BundleLoading(BundleRequest request, AssetBundleLoad load, ServiceSession session)
+    private sealed class BundleLoading(BundleRequest request, AssetBundleLoad load, ServiceInitialization initialization)
     {
         public IEnumerator<Zandel.Platform.Routines.Wait> Run()
         {
@@ -108,7 +108,7 @@ public sealed partial class AssetsService
             {
                 while (!request.IsDone)
                 {
-                    if (Core.IsDeinitializing || !session.IsActive)
+                    if (Core.IsDeinitializing || !initialization.IsActive)
                     {
                         Abort();
                         yield break;

@@ -18,7 +18,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     private readonly Dictionary<string, RunningDownload> _runningDownloads = new(StringComparer.Ordinal);
     private readonly HashSet<AssetRequest> _downloadingRequests = [];
     private readonly HashSet<BundleLoading> _bundleLoads = [];
-    private ServiceSession _session = ServiceSession.Ended;
+    private ServiceInitialization _initialization = ServiceInitialization.Ended;
     private AssetsConfigNode? _configNode;
     private AssetCache? _cache;
 
@@ -58,7 +58,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
 
     protected override void Initialize()
     {
-        _session = new ServiceSession();
+        _initialization = new ServiceInitialization();
         _cache = new AssetCache(Application.PersistentDataPath, _time);
         _configNode = (Core.Config ?? ConfigTools.LoadConfig()).GetDeserializedPropertyTree<AssetsConfigNode>(AssetsConfigNode.NodeKey);
         _defaultVariants.Clear();
@@ -68,7 +68,7 @@ public sealed partial class AssetsService : CoreService, IAssetsService
     protected override void Deinitialize()
     {
         // Ended first: whatever the cancels below report back only cleans up.
-        _session.End();
+        _initialization.End();
         _defaultVariants.Clear();
         foreach (var resource in _configNode?.Resources ?? [])
         {

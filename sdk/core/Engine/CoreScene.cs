@@ -1,5 +1,5 @@
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Scenes;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic.Engine;
 
@@ -11,10 +11,10 @@ public sealed class CoreScene
 {
     public const string Name = "Core";
 
-    private readonly PlatformEngine _engine;
+    private readonly GameEngine _engine;
     private SceneObject? _root;
 
-    internal CoreScene(PlatformEngine engine) => _engine = engine;
+    internal CoreScene(GameEngine engine) => _engine = engine;
 
     /// <summary>The scene's top-level objects.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Root.Children;

@@ -1,6 +1,6 @@
 using Vantic.Utility;
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Routines;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic.Engine;
 
@@ -13,7 +13,7 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
 {
     public const string HostObjectName = "EngineHost";
 
-    private readonly Func<PlatformEngine?> _engine;
+    private readonly Func<GameEngine?> _engine;
     private readonly SafeEvent<Action> _update = new(nameof(Update));
     private readonly SafeEvent<Action> _lateUpdate = new(nameof(LateUpdate));
     private readonly SafeEvent<Action<bool>> _applicationPause = new(nameof(ApplicationPause));
@@ -27,7 +27,7 @@ public sealed partial class EngineHostService : CoreService, IEngineHostService
     {
     }
 
-    internal EngineHostService(Func<PlatformEngine?> engine)
+    internal EngineHostService(Func<GameEngine?> engine)
     {
         _engine = engine;
 

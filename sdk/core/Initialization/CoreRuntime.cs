@@ -1,6 +1,6 @@
 using Vantic.Engine;
+using Zandel.Platform.Hosting;
 using CoreConfig = Vantic.Config.Config;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace Vantic.Initialization;
 
@@ -8,11 +8,11 @@ namespace Vantic.Initialization;
 internal sealed class CoreRuntime
 {
     private readonly CoreEvents _events;
-    private readonly Func<PlatformEngine?> _engine;
+    private readonly Func<GameEngine?> _engine;
     private CoreScene? _scene;
     private bool _announcing;
 
-    public CoreRuntime(ServiceRegistry registry, Func<CoreConfig> loadConfig, CoreEvents events, Func<PlatformEngine?> engine)
+    public CoreRuntime(ServiceRegistry registry, Func<CoreConfig> loadConfig, CoreEvents events, Func<GameEngine?> engine)
     {
         _events = events;
         _engine = engine;

@@ -263,15 +263,9 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         UnsubscribeFormats();
     }
 
-    private static IEnumerator<Wait> After(Wait wait, Action action)
-    {
-        yield return wait;
-        action();
-    }
+    private void NextFrame(Action action) => After(Wait.NextFrame, action);
 
-    private void NextFrame(Action action) => StartRoutine(After(Wait.NextFrame, action));
-
-    private void AfterRealSeconds(float seconds, Action action) => StartRoutine(After(Wait.ForRealSeconds(seconds), action));
+    private void AfterRealSeconds(float seconds, Action action) => After(Wait.ForRealSeconds(seconds), action);
 
     private void WarnWithoutAdvertisingConsent()
     {

@@ -14,7 +14,7 @@ public sealed class BannerMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?
 {
     private static BannerMechanism? s_instance;
 
-    private readonly Func<ICrossPromoAdSource?> _crossPromo = crossPromo ?? DefaultSource;
+    private readonly Func<ICrossPromoAdSource?> _crossPromo = crossPromo ?? CrossPromoSources.OfRunningCore;
     private IAdsProvider? _adsProvider;
     private IAd? _crossPromoBanner;
     private Routine? _queue;
@@ -183,9 +183,6 @@ public sealed class BannerMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?
             s_instance = null;
         }
     }
-
-    private static ICrossPromoAdSource? DefaultSource() =>
-        Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;
 
     private static bool Guard(Action action, string what)
     {

@@ -33,7 +33,7 @@ public abstract class CrossPromoMixedMechanism : Component
         _intervalKey = intervalKey;
         Slot = new CrossPromoAdSlot(
             unit,
-            crossPromo ?? DefaultSource,
+            crossPromo ?? CrossPromoSources.OfRunningCore,
             Accepts,
             new CrossPromoAdHandlers(OnCrossPromoClicked, OnCrossPromoShown, OnCrossPromoHidden, OnCrossPromoShowFailed));
     }
@@ -146,16 +146,7 @@ public abstract class CrossPromoMixedMechanism : Component
     private protected bool LoadCrossPromo() => CrossPromoInterval >= 0 && Slot.Load();
 
     /// <summary>Runs <paramref name="action"/> on the next frame, unless this mechanism is gone by then.</summary>
-    private protected void NextFrame(Action action) => StartRoutine(AfterFrame(action));
-
-    private static ICrossPromoAdSource? DefaultSource() =>
-        Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;
-
-    private static IEnumerator<Wait> AfterFrame(Action action)
-    {
-        yield return Wait.NextFrame;
-        action();
-    }
+    private protected void NextFrame(Action action) => After(Wait.NextFrame, action);
 
     private bool ShowCrossPromo()
     {

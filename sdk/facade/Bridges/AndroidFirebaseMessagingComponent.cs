@@ -1,5 +1,5 @@
 using Vantic;
-using Vantic.Utility;
+using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Scenes;
 

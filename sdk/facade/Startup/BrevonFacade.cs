@@ -96,7 +96,7 @@ public sealed partial class BrevonFacade : IAdsFacade
         return facade;
     }
 
-    public bool RunsOn(Zandel.Platform.Hosting.Engine engine) => ReferenceEquals(_seams.Engine, engine);
+    public bool RunsOn(Zandel.Platform.Hosting.GameEngine engine) => ReferenceEquals(_seams.Engine, engine);
 
     public string GetLocalParameter(string key) => WasDestroyed ? string.Empty : Configuration.Get(key);
 

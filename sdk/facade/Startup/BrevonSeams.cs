@@ -1,12 +1,12 @@
 using BrevonSdk.LocalConfig;
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Settings;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace BrevonSdk.Startup;
 
 /// <summary>What one facade is built over; the static <c>Brevon</c> uses the running engine and core, tests their own.</summary>
 public sealed record BrevonSeams(
-    PlatformEngine Engine,
+    GameEngine Engine,
     ISdkCore Core,
     ISettingsStore Settings,
     Func<LocalConfiguration> LoadConfiguration,

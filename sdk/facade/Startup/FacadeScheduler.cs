@@ -1,6 +1,6 @@
+using Zandel.Platform.Hosting;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
 
 namespace BrevonSdk.Startup;
 
@@ -10,10 +10,10 @@ namespace BrevonSdk.Startup;
 /// </summary>
 public sealed class FacadeScheduler
 {
-    private readonly PlatformEngine _engine;
+    private readonly GameEngine _engine;
     private readonly ILiveness _owner;
 
-    public FacadeScheduler(PlatformEngine engine, ILiveness owner)
+    public FacadeScheduler(GameEngine engine, ILiveness owner)
     {
         _engine = engine;
         _owner = owner;
@@ -25,7 +25,7 @@ public sealed class FacadeScheduler
     public Routine Start(IEnumerator<Wait> body) => _engine.Routines.Start(body, _owner);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of real time, unless the returned routine is stopped first.</summary>
-    public Routine AfterRealSeconds(float seconds, Action action) => Start(AfterRealSecondsBody(seconds, action));
+    public Routine AfterRealSeconds(float seconds, Action action) => _engine.Routines.After(Wait.ForRealSeconds(seconds), action, _owner);
 
     /// <summary>Runs <paramref name="action"/> now on the main thread, or hands it to the main thread's queue from any other.</summary>
     public void OnMainThread(Action action)
@@ -43,11 +43,5 @@ public sealed class FacadeScheduler
                 action();
             }
         });
-    }
-
-    private static IEnumerator<Wait> AfterRealSecondsBody(float seconds, Action action)
-    {
-        yield return Wait.ForRealSeconds(seconds);
-        action();
     }
 }

@@ -27,6 +27,8 @@ internal sealed class MediationAdStack : IAdStack
     private AppLovinProvider? _provider;
     private bool _cachingRequested;
 
+    private BannerMechanism? Banner => _banner is { IsAlive: true } banner ? banner : null;
+
     public MediationAdStack(BrevonFacade facade, SceneObject parent, IMediationSdk? mediation)
     {
         _facade = facade;
@@ -87,8 +89,14 @@ internal sealed class MediationAdStack : IAdStack
 
     public void EnsureBanner()
     {
-        if (_banner is { IsAlive: true } || _parent.FindChild(BannerObjectName) is not null)
+        if (Banner is not null)
         {
+            return;
+        }
+
+        if (_parent.FindChild(BannerObjectName) is { } existing)
+        {
+            _banner = existing.GetComponent<BannerMechanism>();
             return;
         }
 
@@ -119,10 +127,7 @@ internal sealed class MediationAdStack : IAdStack
             _facade.Events.RaiseBannerDisplay();
         });
         provider.Initialize(autoInterstitialCaching);
-        if (BannerMechanism.Instance is { } banner)
-        {
-            banner.AdsProvider = provider;
-        }
+        Banner?.AdsProvider = provider;
 
         _interstitial?.AdsProvider = provider;
         _rewarded?.AdsProvider = provider;
@@ -143,11 +148,11 @@ internal sealed class MediationAdStack : IAdStack
 
     public void ShowRewarded(string placement) => _rewarded?.ShowRewarded(placement);
 
-    public void ShowBanner() => BannerMechanism.Instance?.ShowBanner();
+    public void ShowBanner() => Banner?.ShowBanner();
 
-    public void HideBanner() => BannerMechanism.Instance?.HideBanner(true);
+    public void HideBanner() => Banner?.HideBanner(true);
 
-    public void FullscreenAdShowed() => BannerMechanism.Instance?.FullscreenAdShowed();
+    public void FullscreenAdShowed() => Banner?.FullscreenAdShowed();
 
     public void StartCachingInterstitial()
     {
@@ -161,8 +166,8 @@ internal sealed class MediationAdStack : IAdStack
         _provider.StartCachingInterstitial();
     }
 
-    // The facade's own core: a source that is not up yet serves nothing, and the mechanisms see "no cross-promotion advert".
-    private ICrossPromoAdSource? CrossPromoSource() => _facade.Core.GetService<ICrossPromoAdSource>() is { IsInitialized: true } source ? source : null;
+    // The facade's own core, not the running one: a facade under test has a core of its own.
+    private ICrossPromoAdSource? CrossPromoSource() => CrossPromoSources.ReadyIn(_facade.Core);
 
     private void OnMain(Action action) => _facade.Scheduler.OnMainThread(action);
 }

@@ -7,7 +7,7 @@ using Zandel.Platform.Hosting;
 namespace BrevonSdk.Tester;
 
 /// <summary>What the tester panel's buttons do, each through the facade or the service a game would use.</summary>
-public sealed class TesterActions(BrevonFacade facade, Engine engine, Action exit)
+public sealed class TesterActions(BrevonFacade facade, GameEngine engine, Action exit)
 {
     public const string Placement = "DefaultRewardedVideo";
     public const string TestEventName = "testEvent";

@@ -13,9 +13,9 @@ public sealed class TesterPanel
 {
     public static readonly Vector2 ButtonSize = new(UiCanvas.Width * 0.2f, UiCanvas.Height * 0.1f);
 
-    private readonly Engine _engine;
+    private readonly GameEngine _engine;
 
-    public TesterPanel(Engine engine, TesterActions actions)
+    public TesterPanel(GameEngine engine, TesterActions actions)
     {
         _engine = engine;
         Root = engine.Ui.Add(new UiPanel("TesterGUI") { Size = new Vector2(UiCanvas.Width, UiCanvas.Height), Color = Color.Clear, Active = false });

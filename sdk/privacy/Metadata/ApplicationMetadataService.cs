@@ -1,13 +1,13 @@
 using Vantic.Metadata.Configuration;
 using Zandel.Platform.Device;
-using PlatformEngine = Zandel.Platform.Hosting.Engine;
+using Zandel.Platform.Hosting;
 
 namespace Vantic.Metadata;
 
 /// <summary>Answers the application's store identifier and legal links from the "core_applicationMetadata" node.</summary>
 public sealed class ApplicationMetadataService : CoreService, IApplicationMetadataService
 {
-    private readonly Func<PlatformEngine?> _engine;
+    private readonly Func<GameEngine?> _engine;
     private ApplicationMetadataConfigNode _node = new();
 
     public ApplicationMetadataService()
@@ -15,7 +15,7 @@ public sealed class ApplicationMetadataService : CoreService, IApplicationMetada
     {
     }
 
-    internal ApplicationMetadataService(Func<PlatformEngine?> engine) => _engine = engine;
+    internal ApplicationMetadataService(Func<GameEngine?> engine) => _engine = engine;
 
     public string StoreApplicationIdentifier { get; private set; } = string.Empty;
 

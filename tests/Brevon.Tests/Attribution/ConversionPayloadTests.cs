@@ -1,6 +1,5 @@
 using BrevonSdk.Attribution;
 using CsCheck;
-using Zandel.Tests.Shared;
 
 namespace BrevonSdk.Tests.Attribution;
 

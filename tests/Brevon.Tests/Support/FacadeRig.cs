@@ -28,7 +28,7 @@ internal sealed class FacadeRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public ISettingsStore Settings => Host.Engine.Settings;
 
@@ -47,12 +47,14 @@ internal sealed class FacadeRig : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds, waiting for work handed over from other threads.</summary>
     public void RunUntil(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
+        // Frames run even when nothing was handed over: the facade's own waits count frames.
+        if (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
-            SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
-            Host.RunFrames(1);
+            Poll.Until(condition, () =>
+            {
+                SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
+                Host.RunFrames(1);
+            });
         }
     }
 

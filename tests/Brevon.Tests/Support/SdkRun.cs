@@ -54,7 +54,7 @@ internal sealed class SdkRun : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public DesktopPlugins Plugins { get; }
 
@@ -86,18 +86,7 @@ internal sealed class SdkRun : IDisposable
     public bool Logged(LogLevel level, string fragment) => _capture.Contains(level, fragment);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, waiting between them for work handed over by plug-in threads.</summary>
-    public void RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            var left = deadline - DateTime.UtcNow;
-            Assert.True(
-                left > TimeSpan.Zero && SpinWait.SpinUntil(() => HasHandedOverWork || condition(), left),
-                "Nothing reached the main thread in time.");
-            Host.RunFrames(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition) => Poll.Frames(condition, () => HasHandedOverWork, () => Host.RunFrames(1));
 
     /// <summary>Has the push plug-in go through its inbox now and waits until it has; the test stays on the engine's main thread.</summary>
     public void ScanInbox() => Assert.True(Plugins.PushMessaging.ScanInboxAsync().Wait(TimeSpan.FromSeconds(10)), "The inbox scan did not end.");

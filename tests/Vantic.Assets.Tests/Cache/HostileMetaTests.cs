@@ -1,6 +1,5 @@
 using CsCheck;
 using Vantic.Assets.Tests.Support;
-using Zandel.Tests.Shared;
 
 namespace Vantic.Assets.Tests.Cache;
 

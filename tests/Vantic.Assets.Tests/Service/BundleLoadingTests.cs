@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class BundleLoadingTests
 {
     // Three chunks: the bundle takes three frames to read.

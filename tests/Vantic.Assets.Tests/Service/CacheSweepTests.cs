@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CacheSweepTests
 {
     private static readonly byte[] Content = [1, 2, 3];

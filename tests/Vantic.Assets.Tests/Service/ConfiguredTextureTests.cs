@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ConfiguredTextureTests : IAsyncLifetime
 {
     private static readonly byte[] Png = TestImages.Png(4, 3);
@@ -120,7 +120,7 @@ public sealed class ConfiguredTextureTests : IAsyncLifetime
         using var host = new AssetsHost(AssetsNode.With(_server.BaseUrl, AssetsNode.Resource("logo", "/img/held.png")));
         var finished = 0;
         var request = host.Service.LoadTexture("logo", _ => finished++, null);
-        Eventually.Until(() => arrived.Task.IsCompleted, () => host.Host.RunFrames(1), "the download starts");
+        Poll.Until(() => arrived.Task.IsCompleted, () => host.Host.RunFrames(1), "the download starts");
 
         host.Service.CancelDownload("logo");
         host.Host.RunFrames(3);
@@ -130,7 +130,7 @@ public sealed class ConfiguredTextureTests : IAsyncLifetime
         Assert.Equal(1, finished);
         Assert.Equal(1f, request.Progress);
         Assert.False(host.Service.IsDownloadingResource("logo"));
-        Eventually.Until(() => !Directory.Exists(host.Persistent("AssetBundles")) || Directory.GetFileSystemEntries(host.Persistent("AssetBundles")).Length == 0, () => host.Host.RunFrames(1), "the partial file is removed");
+        Poll.Until(() => !Directory.Exists(host.Persistent("AssetBundles")) || Directory.GetFileSystemEntries(host.Persistent("AssetBundles")).Length == 0, () => host.Host.RunFrames(1), "the partial file is removed");
 
         host.Service.CancelDownload("logo");
         Assert.True(host.Logged(LogLevel.Warning, "There is no asset download request being active for the resource: logo."));

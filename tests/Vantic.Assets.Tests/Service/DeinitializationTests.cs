@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class DeinitializationTests : IAsyncLifetime
 {
     private static readonly byte[] Png = TestImages.Png(2, 2);
@@ -40,7 +40,7 @@ public sealed class DeinitializationTests : IAsyncLifetime
         var finished = new List<IAssetRequest>();
         configured.Finished += finished.Add;
         temporary.Finished += finished.Add;
-        Eventually.Until(() => _arrived.Task.IsCompleted, () => host.Host.RunFrames(1), "a download reaches the server");
+        Poll.Until(() => _arrived.Task.IsCompleted, () => host.Host.RunFrames(1), "a download reaches the server");
 
         Core.Deinitialize();
         _release.SetResult();
@@ -50,7 +50,7 @@ public sealed class DeinitializationTests : IAsyncLifetime
         Assert.All([configured, temporary], r => Assert.Equal(AssetsRequestStatusCode.ClientClosedRequest, r.StatusCode));
         Assert.Null(configured.LoadedTexture);
         Assert.Equal(0, calls);
-        Eventually.Until(
+        Poll.Until(
             () => Directory.GetFiles(host.DataPath, "*", SearchOption.AllDirectories).All(f => !f.Contains("AssetBundles", StringComparison.Ordinal) && !f.Contains("Temp", StringComparison.Ordinal)),
             () => host.Host.RunFrames(1),
             "nothing is left in the cache");

@@ -1,7 +1,7 @@
 namespace Vantic.Assets.Tests.Service;
 
 /// <summary>Names from configuration and URLs never make the cache write outside its folders.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class HostileNameTests : IAsyncLifetime
 {
     private static readonly byte[] Png = TestImages.Png(2, 2);

@@ -5,7 +5,7 @@ using Zandel.Platform.Logging;
 namespace Vantic.Assets.Tests.Service;
 
 /// <summary>Downloads that meet: the same target asked for while it is on its way, and a new copy over an old one.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class OverlappingDownloadTests : IAsyncLifetime
 {
     private static readonly byte[] Png = TestImages.Png(8, 8);

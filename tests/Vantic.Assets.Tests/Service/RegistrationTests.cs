@@ -3,7 +3,7 @@ using Zandel.Platform.Hosting;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class RegistrationTests
 {
     [Fact]

@@ -1,7 +1,7 @@
 namespace Vantic.Assets.Tests.Service;
 
 /// <summary>Downloading a configured resource into the cache without loading it.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ResourceDownloadTests : IAsyncLifetime
 {
     private static readonly byte[] Bundle = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();

@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.Assets.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class TemporaryResourceTests : IAsyncLifetime
 {
     private static readonly byte[] Png = TestImages.Png(8, 8);

@@ -57,7 +57,7 @@ public sealed class AssetsHost : IDisposable
     public string Persistent(params string[] parts) => Path.Combine([DataPath, .. parts]);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; the main-thread queue delivers download events in them.</summary>
-    public void RunUntil(Func<bool> condition, string? what = null) => Eventually.Until(condition, () => Host.RunFrames(1), what);
+    public void RunUntil(Func<bool> condition, string? what = null) => Poll.Until(condition, () => Host.RunFrames(1), what);
 
     /// <summary>Restarts the core, so its services initialize again (the start-up sweep runs).</summary>
     public void Restart()

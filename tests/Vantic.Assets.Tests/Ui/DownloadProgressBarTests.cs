@@ -2,7 +2,7 @@ using Vantic.Assets.Ui;
 
 namespace Vantic.Assets.Tests.Ui;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class DownloadProgressBarTests : IAsyncLifetime
 {
     private const int Chunks = 4;

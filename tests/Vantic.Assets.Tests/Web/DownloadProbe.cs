@@ -55,7 +55,7 @@ public sealed class DownloadProbe
     }
 
     /// <summary>Waits for the outcome; a download that never ends fails the test instead of hanging it.</summary>
-    public Task WaitForEndAsync() => _ended.Task.WaitAsync(Eventually.Deadline);
+    public Task WaitForEndAsync() => _ended.Task.WaitAsync(Poll.Deadline);
 
     private void End(string outcome)
     {

@@ -155,15 +155,15 @@ public sealed class FileDownloadRequestTests : IAsyncLifetime
         });
         var destination = _folder.File("file.bin");
         var probe = new DownloadProbe(_server.Url("/held"), destination).Start();
-        await started.Task.WaitAsync(Eventually.Deadline);
+        await started.Task.WaitAsync(Poll.Deadline);
 
         probe.Request.CancelDownload();
         probe.Request.CancelDownload();
         await probe.WaitForEndAsync();
 
         Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, probe.Request.StatusCode);
-        await aborted.Task.WaitAsync(Eventually.Deadline);
-        Eventually.Until(() => Directory.GetFiles(_folder.Path).Length == 0, what: "the partial file is removed");
+        await aborted.Task.WaitAsync(Poll.Deadline);
+        Poll.Until(() => Directory.GetFiles(_folder.Path).Length == 0, what: "the partial file is removed");
         Assert.Equal(1, probe.Outcomes);
     }
 }

@@ -54,11 +54,11 @@ public sealed class InactivityTimeoutTests : IAsyncLifetime
         var probe = new DownloadProbe(_server.Url(path), _folder.File("file.bin"), timeout: Timeout).Start();
         if (path == "/stalls")
         {
-            Eventually.Until(() => probe.Progress.Count > 0, what: "the first chunk arrives");
+            Poll.Until(() => probe.Progress.Count > 0, what: "the first chunk arrives");
         }
         else
         {
-            Eventually.Until(() => _server.Hits(path) == 1, what: "the request reaches the server");
+            Poll.Until(() => _server.Hits(path) == 1, what: "the request reaches the server");
         }
 
         probe.Time.Advance(Window - TimeSpan.FromMilliseconds(100));
@@ -69,7 +69,7 @@ public sealed class InactivityTimeoutTests : IAsyncLifetime
 
         Assert.Equal(FileDownloaderStatusCode.Timeout, probe.Request.StatusCode);
         Assert.Equal("Request timed out.", probe.Request.Error);
-        Eventually.Until(() => Directory.GetFiles(_folder.Path).Length == 0, what: "the partial file is removed");
+        Poll.Until(() => Directory.GetFiles(_folder.Path).Length == 0, what: "the partial file is removed");
         Assert.Equal(1, probe.Outcomes);
     }
 
@@ -83,7 +83,7 @@ public sealed class InactivityTimeoutTests : IAsyncLifetime
         {
             _nextChunk.Release();
             var expected = i;
-            Eventually.Until(() => probe.Progress.Count >= expected || probe.Outcome is not null, what: $"chunk {expected} arrives");
+            Poll.Until(() => probe.Progress.Count >= expected || probe.Outcome is not null, what: $"chunk {expected} arrives");
 
             // Most of a window per chunk: the whole download takes many windows.
             probe.Time.Advance(Window - TimeSpan.FromMilliseconds(300));

@@ -4,7 +4,7 @@ using Vantic.Web;
 namespace Vantic.Assets.Tests.Web;
 
 /// <summary>Events handed to the main thread arrive in order, and nothing arrives after the end.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class MainThreadDeliveryTests : IAsyncLifetime
 {
     private const int Length = 10_000;
@@ -43,7 +43,7 @@ public sealed class MainThreadDeliveryTests : IAsyncLifetime
         request.DownloadProgressChangedTo += p => events.Add("progress " + p);
         request.Failed += () => events.Add("failed");
         request.StartDownload();
-        Eventually.Until(() => ThreadUtility.AwaitingCallbackCount > 0, what: "progress waits for the main thread");
+        Poll.Until(() => ThreadUtility.AwaitingCallbackCount > 0, what: "progress waits for the main thread");
 
         request.CancelDownload();
         ThreadUtility.InvokeAwaitingCallbacks();
@@ -63,7 +63,7 @@ public sealed class MainThreadDeliveryTests : IAsyncLifetime
         request.Executed += () => events.Add("executed");
 
         request.StartDownload();
-        Eventually.Until(() => events.Count > 0, ThreadUtility.InvokeAwaitingCallbacks, "the download ends");
+        Poll.Until(() => events.Count > 0, ThreadUtility.InvokeAwaitingCallbacks, "the download ends");
 
         Assert.Equal(["progress 1", "succeeded", "executed"], events);
         Assert.True(File.Exists(_folder.File("empty.bin")));

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using CsCheck;
 using Vantic.Config;
-using Zandel.Tests.Shared;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 /// <summary>The tree binder fills nodes exactly as the JSON reader would, whatever the configuration holds.</summary>
 public sealed class ConfigTreeBinderTests

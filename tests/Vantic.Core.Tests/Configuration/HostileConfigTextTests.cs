@@ -1,15 +1,14 @@
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Data.Config;
 using Vantic.Initialization;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
-using Zandel.Tests.Shared;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 /// <summary>Whatever the shipped configuration or the stored patch holds, loading gives a configuration and the SDK starts.</summary>
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class HostileConfigTextTests
 {
     private const string Shipped = """{ "sample": { "count": 1, "name": "shipped" } }""";
@@ -96,7 +95,7 @@ public sealed class HostileConfigTextTests
         sdk.Engine.Settings.SetString(ConfigTools.PatchedConfigHashKey, ConfigHash.HashValue);
         ConfigTools.ResetConfigCache();
         var succeeded = false;
-        global::Core.InitializationSucceeded += () => succeeded = true;
+        Core.InitializationSucceeded += () => succeeded = true;
 
         try
         {

@@ -1,11 +1,11 @@
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LocalConfigLoaderTests : IDisposable
 {
     private const string Shipped = """{ "sample": { "count": 1, "name": "shipped" } }""";

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 public sealed class PropertyTreeTests
 {

@@ -1,15 +1,15 @@
 using System.Runtime.CompilerServices;
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Data.Config;
 using Vantic.Engine;
 using Vantic.FilteredLogger.Output;
 using Vantic.FilteredLoggerConfigurator;
 using Vantic.Utility;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ShippedConfigTests
 {
     [Fact]

@@ -1,6 +1,6 @@
 using Vantic.Config;
 
-namespace Vantic.Core.Tests.Configuration;
+namespace Vantic.CoreTests.Configuration;
 
 public enum Channel
 {

@@ -1,10 +1,10 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Diagnostics;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Diagnostics;
+namespace Vantic.CoreTests.Diagnostics;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ExecutionTimerTests : IDisposable
 {
     private const long TicksPerSecond = 1000;

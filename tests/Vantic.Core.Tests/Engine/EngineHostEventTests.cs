@@ -1,11 +1,11 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Engine;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Engine;
+namespace Vantic.CoreTests.Engine;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class EngineHostEventTests
 {
     [Fact]
@@ -26,7 +26,7 @@ public sealed class EngineHostEventTests
         sdk.Engine.SetFocus(false);
         sdk.Engine.SetFocus(true);
         sdk.Engine.Quit();
-        global::Core.Deinitialize();
+        Core.Deinitialize();
         sdk.Host.RunFrames(1);
 
         Assert.Equal(["update", "late update", "pause True", "focus False", "focus True", "quit", "disable"], heard);
@@ -83,7 +83,7 @@ public sealed class EngineHostEventTests
         var worker = new Thread(() => ThreadUtility.ExecuteOnMainThread(() => order.Add("queued early")));
         worker.Start();
         worker.Join();
-        global::Core.WillInitialize += () => order.Add("will initialize");
+        Core.WillInitialize += () => order.Add("will initialize");
 
         var journal = new Initialization.Journal();
         sdk.Start(Initialization.FakeRegistry.Of(journal, "A", Vantic.Initialization.ServiceRegistry.WithCoreServices()), "{}");
@@ -95,6 +95,6 @@ public sealed class EngineHostEventTests
     private static IEngineHostService Started(SdkHost sdk)
     {
         sdk.Start(Vantic.Initialization.ServiceRegistry.WithCoreServices());
-        return global::Core.EngineHost!;
+        return Core.EngineHost!;
     }
 }

@@ -1,12 +1,12 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Engine;
 using Vantic.Initialization;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Routines;
 
-namespace Vantic.Core.Tests.Engine;
+namespace Vantic.CoreTests.Engine;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class EngineHostRoutineTests
 {
     private const string NotFound = "Could not find delegate. Impossible to cancel invokation.";
@@ -139,6 +139,6 @@ public sealed class EngineHostRoutineTests
     private static IEngineHostService Started(SdkHost sdk)
     {
         sdk.Start(ServiceRegistry.WithCoreServices());
-        return global::Core.EngineHost!;
+        return Core.EngineHost!;
     }
 }

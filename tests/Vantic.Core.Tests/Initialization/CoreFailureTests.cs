@@ -1,18 +1,16 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Initialization;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreFailureTests
 {
     [Theory]
     [InlineData("A X B", Outcome.Fails, "", true, "A X B", "")]
     [InlineData("A X! B", Outcome.Fails, "", false, "A X", "A")]
-    [InlineData("A X! B", Outcome.Fails, "Vantic.Core.Tests.Initialization.X", true, "A X B", "")]
+    [InlineData("A X! B", Outcome.Fails, "Vantic.CoreTests.Initialization.X", true, "A X B", "")]
     [InlineData("A X B", Outcome.Throws, "", false, "A X", "A")]
     [InlineData("A B C", Outcome.Throws, "", false, "A B", "A")]
     [InlineData("A C>B B", Outcome.Throws, "", false, "A B", "A")]

@@ -1,13 +1,11 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Initialization;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreLifecycleTests
 {
     private const string Manual = """{ "servicesFacade": { "initializeCoreAutomatically": false } }""";

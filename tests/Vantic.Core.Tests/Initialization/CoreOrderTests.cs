@@ -1,11 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreOrderTests
 {
     [Theory]
@@ -38,10 +36,10 @@ public sealed class CoreOrderTests
     }
 
     [Theory]
-    [InlineData("A>B C", "\nMissing required services: 'Vantic.Core.Tests.Initialization.B'")]
-    [InlineData("A>B,C", "\nMissing required services: 'Vantic.Core.Tests.Initialization.B', 'Vantic.Core.Tests.Initialization.C'")]
-    [InlineData("A>S D E", "\nRedundant implementations found of required service types:\n'Vantic.Core.Tests.Initialization.IShared': 'Vantic.Core.Tests.Initialization.D', 'Vantic.Core.Tests.Initialization.E'")]
-    [InlineData("A>B,S D E", "\nMissing required services: 'Vantic.Core.Tests.Initialization.B'\nRedundant implementations found of required service types:")]
+    [InlineData("A>B C", "\nMissing required services: 'Vantic.CoreTests.Initialization.B'")]
+    [InlineData("A>B,C", "\nMissing required services: 'Vantic.CoreTests.Initialization.B', 'Vantic.CoreTests.Initialization.C'")]
+    [InlineData("A>S D E", "\nRedundant implementations found of required service types:\n'Vantic.CoreTests.Initialization.IShared': 'Vantic.CoreTests.Initialization.D', 'Vantic.CoreTests.Initialization.E'")]
+    [InlineData("A>B,S D E", "\nMissing required services: 'Vantic.CoreTests.Initialization.B'\nRedundant implementations found of required service types:")]
     public void Missing_or_redundant_required_services_fail_the_core_before_any_service_starts(string services, string expectedDetail)
     {
         using var sdk = new SdkHost();
@@ -56,7 +54,7 @@ public sealed class CoreOrderTests
         Assert.False(Core.IsInitialized);
         Assert.False(Core.IsInitializing);
         var error = Assert.Single(sdk.Lines, l => l.Level == LogLevel.Error).Message;
-        Assert.StartsWith("Cannot Initialize Core. Services required by 'Vantic.Core.Tests.Initialization.A' are not set up correctly.", error, StringComparison.Ordinal);
+        Assert.StartsWith("Cannot Initialize Core. Services required by 'Vantic.CoreTests.Initialization.A' are not set up correctly.", error, StringComparison.Ordinal);
         Assert.Contains(expectedDetail, error, StringComparison.Ordinal);
         Assert.EndsWith("\nCheck Service Facade Config Node, install missing services or remove redundant implementations of services.", error, StringComparison.Ordinal);
     }
@@ -79,6 +77,6 @@ public sealed class CoreOrderTests
         Assert.False(Core.IsInitializing);
         Assert.True(sdk.Logged(
             LogLevel.Error,
-            $"Core initialization failed. Cyclic dependency between services found. Cyclic dependency found on item 'Vantic.Core.Tests.Initialization.{closedAt} - Vantic.Initialization.TypeCoreServiceInitializer'"));
+            $"Core initialization failed. Cyclic dependency between services found. Cyclic dependency found on item 'Vantic.CoreTests.Initialization.{closedAt} - Vantic.Initialization.TypeCoreServiceInitializer'"));
     }
 }

@@ -1,14 +1,12 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Engine;
 using Vantic.FilteredLoggerConfigurator;
 using Vantic.Initialization;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
-using Core = global::Core;
-
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CoreSlotTests
 {
     [Fact]
@@ -40,7 +38,7 @@ public sealed class CoreSlotTests
 
     [Theory]
     [InlineData("Tests.NotRegistered", null)]
-    [InlineData("Vantic.Core.Tests.Initialization.A", "'Vantic.Core.Tests.Initialization.A' is not an implementation of 'Vantic.Engine.IEngineHostService'. Invalid 'Services Facade Config'.")]
+    [InlineData("Vantic.CoreTests.Initialization.A", "'Vantic.CoreTests.Initialization.A' is not an implementation of 'Vantic.Engine.IEngineHostService'. Invalid 'Services Facade Config'.")]
     public void A_slot_naming_no_fitting_implementation_stays_empty_and_the_other_services_start(string typeName, string? error)
     {
         using var sdk = new SdkHost();
@@ -59,7 +57,7 @@ public sealed class CoreSlotTests
 
     [Theory]
     [InlineData("", typeof(StandardGadget))]
-    [InlineData("Vantic.Core.Tests.Initialization.SpecialGadget", typeof(SpecialGadget))]
+    [InlineData("Vantic.CoreTests.Initialization.SpecialGadget", typeof(SpecialGadget))]
     public void A_slot_declared_in_another_assembly_is_filled_by_the_configured_implementation_only(string configured, Type expected)
     {
         using var sdk = new SdkHost();
@@ -83,7 +81,7 @@ public sealed class CoreSlotTests
 
         Assert.True(Core.IsInitialized);
         Assert.Equal(["A"], journal.Only("init"));
-        Assert.True(sdk.Logged(LogLevel.Error, "Cannot Initialize Service of type Vantic.Core.Tests.Initialization.IShared. No 'ServiceTypeKeyAttribute' found on it."));
+        Assert.True(sdk.Logged(LogLevel.Error, "Cannot Initialize Service of type Vantic.CoreTests.Initialization.IShared. No 'ServiceTypeKeyAttribute' found on it."));
     }
 
     [Fact]

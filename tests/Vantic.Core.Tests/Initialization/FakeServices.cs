@@ -1,6 +1,6 @@
 using Vantic.Initialization;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
 /// <summary>What a fake service does when the core initializes it.</summary>
 public enum Outcome

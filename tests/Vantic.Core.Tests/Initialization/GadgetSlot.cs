@@ -1,8 +1,8 @@
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
 /// <summary>A configurable slot declared outside the core, as the assets service's is.</summary>
 [ServiceIdentifyingType]
-[ServiceTypeKey("servicesFacade/servicesConfig/gadgetServiceType", "Vantic.Core.Tests.Initialization.StandardGadget")]
+[ServiceTypeKey("servicesFacade/servicesConfig/gadgetServiceType", "Vantic.CoreTests.Initialization.StandardGadget")]
 public interface IGadgetService : ICoreService
 {
 }
@@ -32,8 +32,8 @@ public sealed class SpecialGadget : CoreService, IGadgetService
 /// <summary>The typed slot on <c>Core</c> that the assembly declaring the slot interface adds.</summary>
 public static class GadgetSlot
 {
-    extension(global::Core)
+    extension(Core)
     {
-        public static IGadgetService? Gadget => global::Core.GetSlot<IGadgetService>();
+        public static IGadgetService? Gadget => Core.GetSlot<IGadgetService>();
     }
 }

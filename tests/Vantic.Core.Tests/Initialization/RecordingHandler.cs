@@ -1,6 +1,6 @@
 using Vantic.Initialization;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
 /// <summary>A remote-configuration handler that notes its calls and reports ready only when told.</summary>
 public sealed class RecordingHandler(Journal journal) : IRemoteConfigHandler

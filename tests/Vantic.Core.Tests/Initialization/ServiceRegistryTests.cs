@@ -1,8 +1,8 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Engine;
 using Vantic.Initialization;
 
-namespace Vantic.Core.Tests.Initialization;
+namespace Vantic.CoreTests.Initialization;
 
 [ServiceIdentifyingType]
 [RequiredServices(typeof(B))]
@@ -36,7 +36,7 @@ public sealed class Undeclared : CoreService
     }
 }
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ServiceRegistryTests
 {
     [Fact]
@@ -81,7 +81,7 @@ public sealed class ServiceRegistryTests
         worker.Join();
 
         Assert.IsType<InvalidOperationException>(refused);
-        Assert.False(global::Core.IsInitialized);
+        Assert.False(Core.IsInitialized);
     }
 
     private static string Facts(ServiceDescriptor d) =>

@@ -1,9 +1,9 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLoggerConfigurator;
-using static Vantic.Core.Tests.Support.TestOutputConfig;
+using static Vantic.CoreTests.Support.TestOutputConfig;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
 public sealed class CanDisplayLogTests
 {
@@ -33,6 +33,27 @@ public sealed class CanDisplayLogTests
         var logger = new TestLogger(new TestLoader(Filters)).Logger;
 
         Assert.Equal(expected, logger.CanDisplayLog(priority, severity, categories.Split(',', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_line_hidden_by_severity_or_by_category_allocates_nothing()
+    {
+        var test = new TestLogger(new TestLoader(
+            new TestOutputConfig
+            {
+                DisableBuiltInOutput = true,
+                TypeFilter = Severity.Warning | Severity.Error,
+                Categories = [Category("Vantic.CoreTests", Severity.Error)],
+            },
+            autogenerate: true));
+        var logger = test.Logger;
+        const int Calls = 10_000;
+
+        Assert.Equal(0, AllocatedBy(() => logger.Log("hidden by severity", 0, Severity.Info), Calls));
+        Assert.Equal(0, AllocatedBy(() => logger.Log("hidden by category", 0, Severity.Warning), Calls));
+
+        logger.Log("shown", 0, Severity.Error);
+        Assert.Equal([("shown", Severity.Error)], test.Output.Lines);
     }
 
     [Theory]
@@ -135,5 +156,18 @@ public sealed class CanDisplayLogTests
     {
         Assert.Equal(expected, CategoryConfig.EvaluateSeverityFilter(info, warning, error));
         Assert.Equal(expected, CategoryConfig.EvaluateSeverityFilter([info, warning, error]));
+    }
+
+    // The first call, not counted, remembers the call site and its categories.
+    private static long AllocatedBy(Action call, int times)
+    {
+        call();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < times; i++)
+        {
+            call();
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,11 +1,11 @@
 using Vantic.Config;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLoggerConfigurator;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LogFacadeTests
 {
     [Fact]

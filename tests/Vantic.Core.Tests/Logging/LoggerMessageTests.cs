@@ -1,7 +1,7 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.FilteredLogger;
 
-namespace Vantic.Core.Tests.Logging;
+namespace Vantic.CoreTests.Logging;
 
 public sealed class LoggerMessageTests
 {

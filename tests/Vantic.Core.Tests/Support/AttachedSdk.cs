@@ -2,7 +2,7 @@ using Zandel.Platform.Device;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Settings;
 
-namespace Vantic.Core.Tests.Support;
+namespace Vantic.CoreTests.Support;
 
 /// <summary>The SDK attached to temporary folders, an in-memory store and a captured engine log; detached on dispose.</summary>
 public sealed class AttachedSdk : IDisposable

@@ -3,7 +3,7 @@ using Vantic.FilteredLogger.Config;
 using Vantic.FilteredLogger.Output;
 using Zandel.Platform.Scenes;
 
-namespace Vantic.Core.Tests.Support;
+namespace Vantic.CoreTests.Support;
 
 public sealed class RecordingOutput : ILoggerOutput
 {

@@ -3,7 +3,7 @@ using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using CoreConfig = Vantic.Config.Config;
 
-namespace Vantic.Core.Tests.Support;
+namespace Vantic.CoreTests.Support;
 
 /// <summary>A headless engine with the SDK started on it through the real start-up sequence; detached on dispose.</summary>
 public sealed class SdkHost : IDisposable
@@ -19,7 +19,7 @@ public sealed class SdkHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Zandel.Platform.Hosting.Engine Engine => Host.Engine;
+    public Zandel.Platform.Hosting.GameEngine Engine => Host.Engine;
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _capture.Lines;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Zandel.Platform.Device;
 
-namespace Vantic.Core.Tests.Support;
+namespace Vantic.CoreTests.Support;
 
 /// <summary>A font file with a glyph for exactly the given characters (a character map and nothing else).</summary>
 public static class TinyFont

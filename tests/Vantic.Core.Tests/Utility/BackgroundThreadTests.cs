@@ -1,10 +1,10 @@
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class BackgroundThreadTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

@@ -1,7 +1,7 @@
 using System.Text;
 using Vantic.Utility;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
 public sealed class CryptographyUtilityTests
 {

@@ -1,6 +1,6 @@
 using Vantic.Utility;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
 public sealed class StableSortTests
 {

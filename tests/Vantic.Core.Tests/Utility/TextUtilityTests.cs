@@ -1,11 +1,11 @@
 using System.Globalization;
-using Vantic.Core.Tests.Support;
+using Vantic.CoreTests.Support;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
 
-namespace Vantic.Core.Tests.Utility;
+namespace Vantic.CoreTests.Utility;
 
-[Collection(StaticState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class TextUtilityTests
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;

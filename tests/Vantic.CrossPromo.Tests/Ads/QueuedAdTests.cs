@@ -3,7 +3,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.CrossPromo.Tests.Ads;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class QueuedAdTests : IAsyncLifetime
 {
     private ContentServer _server = null!;

@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.CrossPromo.Tests.Downloads;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class AssetsDownloadConcurrencyTests
 {
     [Fact]

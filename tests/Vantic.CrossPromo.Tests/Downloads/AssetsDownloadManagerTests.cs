@@ -1,6 +1,6 @@
 namespace Vantic.CrossPromo.Tests.Downloads;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class AssetsDownloadManagerTests : IDisposable
 {
     private readonly MainThread _mainThread = new();

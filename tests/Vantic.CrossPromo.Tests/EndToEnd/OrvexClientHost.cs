@@ -58,7 +58,7 @@ internal sealed class OrvexClientHost : IDisposable
             }
             """));
         VanticStartup.Run(Host.Engine, services, () => config);
-        Log.AddConfig(new Vantic.Assets.Tests.Support.EverySeverity());
+        Log.AddConfig(new EverySeverity());
     }
 
     public HeadlessHost Host { get; }
@@ -73,7 +73,7 @@ internal sealed class OrvexClientHost : IDisposable
     {
         try
         {
-            Eventually.Until(condition, () => Host.RunFrames(1), what);
+            Poll.Until(condition, () => Host.RunFrames(1), what);
         }
         catch (TimeoutException missed)
         {

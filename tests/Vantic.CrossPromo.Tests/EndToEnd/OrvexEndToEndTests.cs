@@ -7,7 +7,7 @@ namespace Vantic.CrossPromo.Tests.EndToEnd;
 /// advert files, the adverts ready, a shown interstitial reported to the server, a tap that opens the store; and
 /// with the advertising-identifier consent denied, no identifier stored by the server.
 /// </summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class OrvexEndToEndTests
 {
     private const string GrantedId = "6f1c2a9e-4b7d-4e3a-9c51-2d8e7f0a1b3c";

@@ -1,6 +1,6 @@
 namespace Vantic.CrossPromo.Tests.Filters;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class LocalAdFilterTests
 {
     [Fact]

@@ -12,7 +12,7 @@ using Zandel.Platform.Logging;
 namespace Vantic.CrossPromo.Tests.Orvex;
 
 /// <summary>Impressions reported to the Orvex event endpoint, under the two consents, and what counts as handled.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class OrvexImpressionTargetTests : IAsyncLifetime
 {
     private const string DeviceId = "7a6b5c4d-3e2f-4a1b-9c8d-7e6f5a4b3c2d";

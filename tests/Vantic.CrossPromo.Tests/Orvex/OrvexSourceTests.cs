@@ -11,7 +11,7 @@ using Zandel.Platform.Logging;
 namespace Vantic.CrossPromo.Tests.Orvex;
 
 /// <summary>The Orvex source against a scripted server: when it asks, how often, and what it makes of the answers.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class OrvexSourceTests : IAsyncLifetime
 {
     private const string DeviceId = "3d2c1b0a-9f8e-4d7c-8b6a-5f4e3d2c1b0a";
@@ -55,7 +55,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
             consent.DecidedDuringFirstRead = then;
         }
 
-        using var device = Device(consent, new Vantic.Assets.Tests.Support.ManualTime());
+        using var device = Device(consent, new ManualTime());
         if (!story.Contains("while", StringComparison.Ordinal))
         {
             consent.Decide(ConsentType.AdvertisingIdentifier, then);
@@ -76,7 +76,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
     [Fact]
     public void Without_a_consent_service_the_request_carries_no_identifier_and_an_odd_status_counts_as_denied()
     {
-        using (var device = Device(null, new Vantic.Assets.Tests.Support.ManualTime()))
+        using (var device = Device(null, new ManualTime()))
         {
             device.RunUntil(() => Posts() == 1, "the queue request");
             Assert.True(device.Logged(LogLevel.Warning, "[orvex] Consent Service implementation is not available in project."));
@@ -84,7 +84,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
 
         var consent = new FakeConsent();
         consent.SetConsentStatus(ConsentType.AdvertisingIdentifier, (ConsentStatus)7);
-        using (var device = Device(consent, new Vantic.Assets.Tests.Support.ManualTime()))
+        using (var device = Device(consent, new ManualTime()))
         {
             device.RunUntil(() => Posts() == 2, "the second queue request");
             Assert.True(device.Logged(LogLevel.Error, "[orvex] Unexpected advertising identifier consent status 7; treated as denied."));
@@ -96,7 +96,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
     [Fact]
     public void Failed_attempts_are_retried_three_seconds_apart_and_a_bad_request_is_never_retried()
     {
-        var time = new Vantic.Assets.Tests.Support.ManualTime();
+        var time = new ManualTime();
         _statuses.Enqueue(500);
         _statuses.Enqueue(503);
         _statuses.Enqueue(500);
@@ -146,7 +146,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
 
             context.Response.StatusCode = 204;
         });
-        var time = new Vantic.Assets.Tests.Support.ManualTime();
+        var time = new ManualTime();
         using var http = new CrossPromoHttp(new SocketsHttpHandler { AllowAutoRedirect = false }, TimeSpan.FromMilliseconds(300));
         var registry = new CrossPromoRegistry().AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, _ => new OrvexWaterfallSource(http, time));
         using var device = Device(Granted(), time, registry: registry);
@@ -161,7 +161,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
     [Fact]
     public void Deinitializing_during_the_pause_ends_the_request_quietly()
     {
-        var time = new Vantic.Assets.Tests.Support.ManualTime();
+        var time = new ManualTime();
         _statuses.Enqueue(502);
         using var device = Device(Granted(), time);
         device.RunUntil(() => device.Logged(LogLevel.Warning, "attempt 1 of 3"), "the first attempt");
@@ -181,7 +181,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
     [InlineData("not an address")]
     public void A_service_url_that_is_not_https_nor_loopback_is_refused_before_any_request(string serviceUrl)
     {
-        using var device = Device(Granted(), new Vantic.Assets.Tests.Support.ManualTime(), $$"""{ "serviceUrl": "{{serviceUrl}}" }""");
+        using var device = Device(Granted(), new ManualTime(), $$"""{ "serviceUrl": "{{serviceUrl}}" }""");
 
         device.RunUntil(() => device.Logged(LogLevel.Error, "is not an https address (plain http is only for a server on this machine). Won't query service."), "the refusal");
         Assert.False(device.Logged(LogLevel.Info, "Querying"));
@@ -197,7 +197,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
             await context.Response.WriteAsync("{\"app\":\"" + new string('x', OrvexEndpoint.MaximumResponseBytes) + "\"}");
         });
 
-        using var device = Device(Granted(), new Vantic.Assets.Tests.Support.ManualTime());
+        using var device = Device(Granted(), new ManualTime());
 
         device.RunUntil(() => device.Logged(LogLevel.Error, "[orvex] Queue response is larger than 1048576 bytes; it is not read."), "the refusal");
         Assert.Equal(1, _oversized);
@@ -205,7 +205,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
 
     private int _oversized;
 
-    private static bool Step(Vantic.Assets.Tests.Support.ManualTime time)
+    private static bool Step(ManualTime time)
     {
         time.Advance(TimeSpan.FromMilliseconds(100));
         return true;
@@ -226,7 +226,7 @@ public sealed class OrvexSourceTests : IAsyncLifetime
         return consent;
     }
 
-    private OrvexClientHost Device(FakeConsent? consent, Vantic.Assets.Tests.Support.ManualTime time, string? orvexNode = null, CrossPromoRegistry? registry = null)
+    private OrvexClientHost Device(FakeConsent? consent, ManualTime time, string? orvexNode = null, CrossPromoRegistry? registry = null)
     {
         registry ??= new CrossPromoRegistry()
             .AddWaterfallsSource(typeof(OrvexWaterfallSource).FullName!, http => new OrvexWaterfallSource(http, time));

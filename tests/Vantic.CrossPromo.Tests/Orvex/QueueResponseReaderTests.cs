@@ -4,7 +4,7 @@ using Zandel.Platform.Json;
 namespace Vantic.CrossPromo.Tests.Orvex;
 
 /// <summary>What survives of a queue answer that is only partly the protocol's.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class QueueResponseReaderTests
 {
     [Theory]

@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.CrossPromo.Tests.Service;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class CrossPromoServiceTests
 {
     private static readonly DisplayedAdInfo Info = new() { placementIdentifier = "default", promotedAppId = "app" };

@@ -64,7 +64,7 @@ public sealed class ContentServer : IAsyncDisposable
         {
             if (Hold)
             {
-                await _gate.WaitAsync(Eventually.Deadline);
+                await _gate.WaitAsync(Poll.Deadline);
             }
         }
         finally

@@ -31,7 +31,7 @@ public sealed class CrossPromoHost : IDisposable
             .Add(ServiceDescriptor.For(() => new CrossPromoService(implementations, Http)));
         var config = new Vantic.Config.Config(PropertyTreeJson.Parse(Configuration(crossPromoNode)));
         VanticStartup.Run(Host.Engine, services, () => config);
-        Log.AddConfig(new Vantic.Assets.Tests.Support.EverySeverity());
+        Log.AddConfig(new EverySeverity());
     }
 
     public HeadlessHost Host { get; }
@@ -64,7 +64,7 @@ public sealed class CrossPromoHost : IDisposable
     public int Count(LogLevel level, string fragment) => _capture.Count(level, fragment);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; the main-thread queue delivers downloads and answers in them.</summary>
-    public void RunUntil(Func<bool> condition, string? what = null) => Eventually.Until(condition, () => Host.RunFrames(1), what);
+    public void RunUntil(Func<bool> condition, string? what = null) => Poll.Until(condition, () => Host.RunFrames(1), what);
 
     public void Dispose()
     {

@@ -3,7 +3,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.CrossPromo.Tests.Targets;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ClickTargetTests : IAsyncLifetime
 {
     private LoopbackServer _tracker = null!;

@@ -2,7 +2,7 @@ using Zandel.Platform.Logging;
 
 namespace Vantic.CrossPromo.Tests.Targets;
 
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class ImpressionTargetTests : IAsyncLifetime
 {
     private LoopbackServer _tracker = null!;

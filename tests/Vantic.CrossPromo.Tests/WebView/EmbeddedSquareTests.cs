@@ -5,7 +5,7 @@ using Zandel.Platform.Video;
 namespace Vantic.CrossPromo.Tests.WebView;
 
 /// <summary>The embedded square playing a real clip through the system's ffmpeg, and what it does at the clip's end.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class EmbeddedSquareTests : IAsyncLifetime
 {
     private static readonly string Clip = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "server", "Orvex.Server", "Seed", "Files", "pipe-tycoon-240x240.mp4");

@@ -3,7 +3,7 @@ using Zandel.Platform.Logging;
 namespace Vantic.CrossPromo.Tests.WebView;
 
 /// <summary>Web-view adverts and the native events their controllers route to them.</summary>
-[Collection(SdkState.Name)]
+[Collection(SerialCollection.Name)]
 public sealed class WebViewAdTests : IAsyncLifetime
 {
     private ContentServer _server = null!;

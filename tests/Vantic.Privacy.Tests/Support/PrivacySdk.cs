@@ -42,7 +42,7 @@ public sealed class PrivacySdk : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Zandel.Platform.Hosting.Engine Engine => Host.Engine;
+    public Zandel.Platform.Hosting.GameEngine Engine => Host.Engine;
 
     public InMemorySettingsStore Settings { get; }
 
@@ -78,24 +78,13 @@ public sealed class PrivacySdk : IDisposable
     }
 
     /// <summary>Lets info lines through to the engine log, which the shipped release filter hides.</summary>
-    public void ShowEverySeverity() => Log.AddConfig(new EveryLine());
+    public void ShowEverySeverity() => Log.AddConfig(new EverySeverity());
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds. Between frames it waits (at most ten seconds in all)
     /// for work that plug-in threads hand to the main thread, so no frame is run for nothing.
     /// </summary>
-    public void RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            var left = deadline - DateTime.UtcNow;
-            Assert.True(
-                left > TimeSpan.Zero && SpinWait.SpinUntil(() => HasWork() || condition(), left),
-                "Nothing reached the main thread in time.");
-            Host.RunFrames(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition) => Poll.Frames(condition, HasWork, () => Host.RunFrames(1));
 
     /// <summary>The task's result once frames have carried it to completion.</summary>
     public T Await<T>(Task<T> task)
@@ -120,15 +109,4 @@ public sealed class PrivacySdk : IDisposable
     }
 
     private bool HasWork() => ThreadUtility.AwaitingCallbackCount > 0 || Engine.MainThread.Pending > 0;
-
-    private sealed class EveryLine : ILoggerOutputConfig
-    {
-        public IReadOnlyList<CategoryConfig>? Categories => null;
-
-        public Severity TypeFilter => SeverityFilter.AllBits;
-
-        public string? OutputProviderType => typeof(EngineOutput).FullName;
-
-        public bool DisableBuiltInOutput => false;
-    }
 }

@@ -1,6 +1,5 @@
 using Zandel.Platform.Native;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Zandel.Platform.Native;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;
 

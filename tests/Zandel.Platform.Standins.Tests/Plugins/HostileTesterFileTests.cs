@@ -1,8 +1,6 @@
 using CsCheck;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
-using Zandel.Tests.Shared;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;
 

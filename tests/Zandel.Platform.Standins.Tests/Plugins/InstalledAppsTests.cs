@@ -1,7 +1,6 @@
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;
 

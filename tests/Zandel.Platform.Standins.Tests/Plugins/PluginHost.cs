@@ -23,13 +23,13 @@ internal sealed class PluginHost : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Platform.Hosting.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public NativeBridge Bridge => Host.Engine.Native;
 
     public DesktopPlugins Plugins { get; }
 
-    public ManualTime Time { get; } = new();
+    public ManualTime Time { get; } = new(new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
     public LogCapture Log { get; }
 
@@ -40,18 +40,7 @@ internal sealed class PluginHost : IDisposable
         new(root, inboxPollInterval ?? Timeout.InfiniteTimeSpan, beforeStart);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, waiting between them for work posted from other threads.</summary>
-    public void RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            var left = deadline - DateTime.UtcNow;
-            Assert.True(
-                left > TimeSpan.Zero && SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0 || condition(), left),
-                "Nothing reached the main thread in time.");
-            Host.RunFrames(1);
-        }
-    }
+    public void RunUntil(Func<bool> condition) => Poll.Frames(condition, () => Engine.MainThread.Pending > 0, () => Host.RunFrames(1));
 
     /// <summary>Has the push plug-in go through its inbox now and waits until it has; the test stays on the engine's main thread.</summary>
     public void ScanInbox() => Assert.True(Plugins.PushMessaging.ScanInboxAsync().Wait(TimeSpan.FromSeconds(10)), "The inbox scan did not end.");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;

@@ -1,8 +1,6 @@
-using Vantic.Utility;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
 using Zandel.Platform.Standins.Plugins;
-using Zandel.Platform.Tests.Settings;
 
 namespace Zandel.Platform.Standins.Tests.Plugins;
 

@@ -1,6 +1,5 @@
 using Zandel.Platform.Logging;
 using Zandel.Platform.Standins.Vendors;
-using Zandel.Platform.Tests.Settings;
 
 namespace Zandel.Platform.Standins.Tests.Vendors;
 

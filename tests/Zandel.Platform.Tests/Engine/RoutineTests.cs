@@ -34,8 +34,8 @@ public class RoutineTests
         using var host = HeadlessHost.Create();
         var gameDone = false;
         var realDone = false;
-        host.Engine.Routines.Start(WaitThen(Wait.ForSeconds(0.5f), () => gameDone = true));
-        host.Engine.Routines.Start(WaitThen(Wait.ForRealSeconds(0.5f), () => realDone = true));
+        host.Engine.Routines.After(Wait.ForSeconds(0.5f), () => gameDone = true);
+        host.Engine.Routines.After(Wait.ForRealSeconds(0.5f), () => realDone = true);
 
         host.Engine.Clock.TimeScale = 0f;
         host.RunFor(2f);
@@ -53,7 +53,7 @@ public class RoutineTests
         using var host = HeadlessHost.Create();
         host.FrameDelta = 0.1f;
         double? resumedAt = null;
-        host.Engine.Routines.Start(WaitThen(Wait.ForSeconds(1.8f), () => resumedAt = host.Engine.Clock.Time));
+        host.Engine.Routines.After(Wait.ForSeconds(1.8f), () => resumedAt = host.Engine.Clock.Time);
 
         host.RunFrames(18);
 
@@ -67,7 +67,7 @@ public class RoutineTests
         using var host = HeadlessHost.Create();
         var owner = host.Engine.Scene.CreateObject("owner").AddComponent<CountingComponent>();
         var reached = false;
-        var routine = owner.StartRoutine(WaitThen(Wait.ForSeconds(0.1f), () => reached = true));
+        var routine = owner.After(Wait.ForSeconds(0.1f), () => reached = true);
 
         owner.SceneObject.Destroy();
         host.RunFor(1f);
@@ -85,7 +85,7 @@ public class RoutineTests
         owner.Destroy();
         var ran = false;
 
-        var routine = host.Engine.Routines.Start(WaitThen(Wait.NextFrame, () => ran = true), owner);
+        var routine = host.Engine.Routines.After(Wait.NextFrame, () => ran = true, owner);
 
         Assert.False(routine.IsRunning);
         Assert.False(ran);
@@ -130,8 +130,8 @@ public class RoutineTests
         using var host = HeadlessHost.Create();
         var flag = false;
         var resumed = false;
-        host.Engine.Routines.Start(WaitThen(Wait.Until(() => flag), () => resumed = true));
-        var stopped = WaitThen(Wait.ForSeconds(0.1f), () => throw new InvalidOperationException("should not run"));
+        host.Engine.Routines.After(Wait.Until(() => flag), () => resumed = true);
+        var stopped = NeverReached();
         host.Engine.Routines.Start(stopped);
 
         host.Engine.Routines.Stop(stopped);
@@ -141,6 +141,12 @@ public class RoutineTests
         host.RunFrames(1);
 
         Assert.True(resumed);
+
+        static IEnumerator<Wait> NeverReached()
+        {
+            yield return Wait.ForSeconds(0.1f);
+            throw new InvalidOperationException("should not run");
+        }
     }
 
     [Fact]
@@ -149,18 +155,12 @@ public class RoutineTests
         using var host = HeadlessHost.Create();
         using var log = new LogCapture(host.Engine.Log);
         var other = false;
-        host.Engine.Routines.Start(WaitThen(Wait.NextFrame, () => throw new InvalidOperationException("routine failed")));
-        host.Engine.Routines.Start(WaitThen(Wait.ForSeconds(0.1f), () => other = true));
+        host.Engine.Routines.After(Wait.NextFrame, () => throw new InvalidOperationException("routine failed"));
+        host.Engine.Routines.After(Wait.ForSeconds(0.1f), () => other = true);
 
         host.RunFor(0.2f);
 
         Assert.True(other);
         Assert.True(log.Contains(LogLevel.Error, "routine failed"));
-    }
-
-    private static IEnumerator<Wait> WaitThen(Wait wait, Action action)
-    {
-        yield return wait;
-        action();
     }
 }

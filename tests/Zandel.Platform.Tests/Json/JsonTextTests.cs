@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zandel.Platform.Json;
-using Zandel.Tests.Shared;
 
 namespace Zandel.Platform.Tests.Json;
 

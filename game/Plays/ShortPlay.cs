@@ -1,0 +1,23 @@
+using Zandel.Platform.Routines;
+
+namespace Zandel.Game;
+
+/// <summary>Hold the card into the warning phase, let go, then buy a speed level.</summary>
+internal static class ShortPlay
+{
+    public const float StartDelay = 0.5f;
+    public const float HoldSeconds = 4.6f;
+    public const float ReleasePause = 0.6f;
+    public const float SettleSeconds = 0.4f;
+
+    public static IEnumerator<Wait> Play(ScriptedPlay play)
+    {
+        yield return Wait.ForSeconds(StartDelay);
+        play.HoldCard();
+        yield return Wait.ForSeconds(HoldSeconds);
+        play.ReleaseCard();
+        yield return Wait.ForSeconds(ReleasePause);
+        yield return Wait.For(play.Press(play.Scripts.upgradeManager.upgrades[0].button));
+        yield return Wait.ForSeconds(SettleSeconds);
+    }
+}
