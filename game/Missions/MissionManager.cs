@@ -60,6 +60,8 @@ public sealed class MissionManager : Component
 
     public UiElement collectX3ButtonPassiveObj = null!;
 
+    private Panel? _giftPanel;
+
     // The reward of this opening has been paid: a second collect (a late video success included) does nothing.
     private bool _collected;
     private Action? _closed;
@@ -92,9 +94,24 @@ public sealed class MissionManager : Component
         }
     }
 
+    /// <summary>The gift panel as the coordinator knows it; Esc collects once.</summary>
+    public Panel GiftPanel => _giftPanel ??= new Panel
+    {
+        Name = "GiftPanel",
+        Priority = PanelPriority.Gift,
+        Show = ShowGiftPanel,
+        Dismiss = CollectButton,
+    };
+
+    /// <summary>The goal is reached: the gift panel is asked for and opens in its turn.</summary>
     public void OpenGiftPanel()
     {
         panelIsOpen = true;
+        PanelCoordinator.Instance!.Request(GiftPanel);
+    }
+
+    private void ShowGiftPanel()
+    {
         _collected = false;
         ShowTripleCollect();
         scripts.gpuController.FingerUp();
@@ -117,7 +134,7 @@ public sealed class MissionManager : Component
     /// <summary>Three times the reward for a video (or a ticket); with neither the buttons come back at once.</summary>
     public void CollectX3Button()
     {
-        if (!panelIsOpen || _collected)
+        if (!GiftPanelUp || _collected)
         {
             return;
         }
@@ -132,7 +149,7 @@ public sealed class MissionManager : Component
     /// <summary>A triple collect's video failed or was cancelled: the player may collect once or try again.</summary>
     public void AdsFail()
     {
-        if (!panelIsOpen || _collected)
+        if (!GiftPanelUp || _collected)
         {
             return;
         }
@@ -144,7 +161,7 @@ public sealed class MissionManager : Component
     /// <summary>Pays the reward times <paramref name="multiplier"/>, once per opening, and moves on to the next mission.</summary>
     public void Collect(int multiplier)
     {
-        if (!panelIsOpen || _collected || multiplier < 1)
+        if (!GiftPanelUp || _collected || multiplier < 1)
         {
             return;
         }
@@ -192,6 +209,7 @@ public sealed class MissionManager : Component
             giftboxButton.IsInteractable = true;
             panelIsOpen = false;
             panel.Active = false;
+            PanelCoordinator.Instance?.Closed(GiftPanel);
 
             // Coins that landed while the panel closed may already have reached the next goal.
             if (collectedMoney >= currentMission.target)
@@ -202,6 +220,9 @@ public sealed class MissionManager : Component
         Engine.Tweens.Scale(panel, 0f, 0.3f).SetDelay(CloseDelaySeconds).SetEase(Ease.InBack).OnComplete(_closed);
         Engine.Tweens.Color(background, background.Color.WithAlpha(0f), 0.3f).SetDelay(CloseDelaySeconds);
     }
+
+    // Asked for is not enough: a panel that waits its turn cannot be collected yet.
+    private bool GiftPanelUp => panelIsOpen && PanelCoordinator.Instance!.IsUp(GiftPanel);
 
     private void ShowTripleCollect()
     {
