@@ -7,7 +7,7 @@ namespace BrevonSdk.Ads;
 /// and turns both into one set of events. Unlike interstitials, the next cross-promotion video is taken right
 /// after one closes, so one is usually at hand.
 /// </summary>
-public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
+public sealed class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
     : CrossPromoMixedMechanism(facade, crossPromo, AdUnit.Rewarded, "CpRewardedPossibleFirst", "OrvexRewardedInterval")
 {
     private IAdsProvider? _adsProvider;
@@ -96,17 +96,17 @@ public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? cr
         NextFrame(() => OnVideoFailEvent(failed));
     }
 
-    protected virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
+    private void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
-    protected virtual void OnVideoDisplayEvent(string placement) => VideoDisplayEvent?.Invoke(placement);
+    private void OnVideoDisplayEvent(string placement) => VideoDisplayEvent?.Invoke(placement);
 
-    protected virtual void OnVideoSuccessEvent() => VideoSuccessEvent?.Invoke();
+    private void OnVideoSuccessEvent() => VideoSuccessEvent?.Invoke();
 
-    protected virtual void OnVideoFailEvent(string placement) => VideoFailEvent?.Invoke(placement);
+    private void OnVideoFailEvent(string placement) => VideoFailEvent?.Invoke(placement);
 
-    protected virtual void OnVideoCanceledEvent() => VideoCanceledEvent?.Invoke();
+    private void OnVideoCanceledEvent() => VideoCanceledEvent?.Invoke();
 
-    protected virtual void OnVideoClickEvent() => VideoClickEvent?.Invoke();
+    private void OnVideoClickEvent() => VideoClickEvent?.Invoke();
 
     private protected override bool Accepts(IAd ad) => ad is IRewardedAd;
 
