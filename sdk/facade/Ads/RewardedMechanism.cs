@@ -71,42 +71,50 @@ public sealed class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSourc
         return withCP ? LoadCrossPromo() : CrossPromoInterval >= 0 && Slot.IsAvailable;
     }
 
-    public void ShowRewarded(string placement)
+    public AdRequest ShowRewarded(string placement) => ShowRewarded(placement, null);
+
+    /// <summary>Decides the request once and shows it; <paramref name="beforeShow"/> hears it when the banner steps aside.</summary>
+    public AdRequest ShowRewarded(string placement, Action<AdRequest>? beforeShow)
     {
-        BeginShow(placement);
-        if (TryIntervalTurn())
+        var request = Request(placement, () => _adsProvider?.IsVideoAvailable(placement) == true, () => _adsProvider!.ShowVideo(placement), beforeShow);
+        if (request.Source == AdSource.None)
         {
-            return;
+            // The placement of this request: a later request must not change what this failure reports.
+            NextFrame(() => OnVideoFailEvent(request.Placement));
         }
 
-        if (_adsProvider is { } provider && provider.IsVideoAvailable(placement))
-        {
-            CountMediationShow();
-            provider.ShowVideo(placement);
-            return;
-        }
-
-        if (TryFallback())
-        {
-            return;
-        }
-
-        // The placement of this request, captured now: a later request must not change what this failure reports.
-        var failed = LastPlacement;
-        NextFrame(() => OnVideoFailEvent(failed));
+        return request;
     }
 
     private void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
-    private void OnVideoDisplayEvent(string placement) => VideoDisplayEvent?.Invoke(placement);
+    private void OnVideoDisplayEvent(string placement)
+    {
+        VideoDisplayEvent?.Invoke(placement);
+        Displayed(placement);
+    }
 
-    private void OnVideoSuccessEvent() => VideoSuccessEvent?.Invoke();
+    private void OnVideoSuccessEvent()
+    {
+        VideoSuccessEvent?.Invoke();
+        Ended(AdOutcome.Rewarded);
+    }
 
-    private void OnVideoFailEvent(string placement) => VideoFailEvent?.Invoke(placement);
+    private void OnVideoFailEvent(string placement)
+    {
+        VideoFailEvent?.Invoke(placement);
+        Ended(AdOutcome.Failed, placement);
+    }
 
-    private void OnVideoCanceledEvent() => VideoCanceledEvent?.Invoke();
+    private void OnVideoCanceledEvent()
+    {
+        VideoCanceledEvent?.Invoke();
+        Ended(AdOutcome.Canceled);
+    }
 
     private void OnVideoClickEvent() => VideoClickEvent?.Invoke();
+
+    private protected override AdType Type => AdType.rewarded;
 
     private protected override bool Accepts(IAd ad) => ad is IRewardedAd;
 
