@@ -108,7 +108,8 @@ public class MoneyFlowTests
         Assert.True(text.Alpha < 1f);
         game.Host.RunFor(0.25f);
 
-        Assert.True(text.IsDestroyed);
+        // Hidden to be shown again for a later income rather than made anew.
+        Assert.False(text.ActiveInHierarchy);
     }
 
     [Fact]
