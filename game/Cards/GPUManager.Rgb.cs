@@ -22,6 +22,16 @@ public sealed partial class GPUManager
     public bool rgbPanelButtonClicked;
 
     private Action? _hideRgbPanel;
+    private Panel? _rgbOffer;
+
+    /// <summary>The RGB offer as the coordinator knows it; Esc says no thanks.</summary>
+    public Panel RgbOffer => _rgbOffer ??= new Panel
+    {
+        Name = "RgbOffer",
+        Priority = PanelPriority.RgbOffer,
+        Show = ShowRgbOffer,
+        Dismiss = RgbNoThanksButton,
+    };
 
     /// <summary>The card starts working: its RGB parts light up and cycle if it has RGB.</summary>
     public void ActivateRgb()
@@ -80,7 +90,10 @@ public sealed partial class GPUManager
         CloseRgbPanel();
     }
 
-    private void OpenRgbPanel()
+    // The card stays stopped while the offer waits its turn.
+    private void OpenRgbPanel() => PanelCoordinator.Instance!.Request(RgbOffer);
+
+    private void ShowRgbOffer()
     {
         Engine.Tweens.Kill(rgbPanel);
         Engine.Tweens.Scale(rgbPanel, 1f, 0.3f).SetEase(Ease.OutBack);
@@ -95,7 +108,11 @@ public sealed partial class GPUManager
 
     private void CloseRgbPanel()
     {
-        _hideRgbPanel ??= () => rgbPanel.Active = false;
+        _hideRgbPanel ??= () =>
+        {
+            rgbPanel.Active = false;
+            PanelCoordinator.Instance?.Closed(RgbOffer);
+        };
         Engine.Tweens.Kill(rgbPanel);
         Engine.Tweens.Scale(rgbPanel, 0f, 0.3f).SetEase(Ease.InBack).OnComplete(_hideRgbPanel);
         CollectMaterials();

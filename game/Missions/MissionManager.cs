@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zandel.Platform.Animation;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Settings;
 using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
 
@@ -8,8 +9,9 @@ namespace Zandel.Game;
 
 /// <summary>
 /// The running goal: money earned from the pipes towards the current mission, then the gift panel that pays
-/// its reward once, or three times for a rewarded video. The mission moves on in the store the moment the
-/// reward is collected, so quitting while the panel closes neither pays twice nor loses the mission.
+/// its reward once, or three times for a rewarded video. The reward and the next mission reach the store in one
+/// write the moment the reward is collected, and the icons only show money the wallet holds, so a kill at any
+/// moment pays the reward exactly once.
 /// </summary>
 public sealed class MissionManager : Component
 {
@@ -60,6 +62,8 @@ public sealed class MissionManager : Component
 
     public UiElement collectX3ButtonPassiveObj = null!;
 
+    private Panel? _giftPanel;
+
     // The reward of this opening has been paid: a second collect (a late video success included) does nothing.
     private bool _collected;
     private Action? _closed;
@@ -92,9 +96,24 @@ public sealed class MissionManager : Component
         }
     }
 
+    /// <summary>The gift panel as the coordinator knows it; Esc collects once.</summary>
+    public Panel GiftPanel => _giftPanel ??= new Panel
+    {
+        Name = "GiftPanel",
+        Priority = PanelPriority.Gift,
+        Show = ShowGiftPanel,
+        Dismiss = CollectButton,
+    };
+
+    /// <summary>The goal is reached: the gift panel is asked for and opens in its turn.</summary>
     public void OpenGiftPanel()
     {
         panelIsOpen = true;
+        PanelCoordinator.Instance!.Request(GiftPanel);
+    }
+
+    private void ShowGiftPanel()
+    {
         _collected = false;
         ShowTripleCollect();
         scripts.gpuController.FingerUp();
@@ -117,7 +136,7 @@ public sealed class MissionManager : Component
     /// <summary>Three times the reward for a video (or a ticket); with neither the buttons come back at once.</summary>
     public void CollectX3Button()
     {
-        if (!panelIsOpen || _collected)
+        if (!GiftPanelUp || _collected)
         {
             return;
         }
@@ -132,7 +151,7 @@ public sealed class MissionManager : Component
     /// <summary>A triple collect's video failed or was cancelled: the player may collect once or try again.</summary>
     public void AdsFail()
     {
-        if (!panelIsOpen || _collected)
+        if (!GiftPanelUp || _collected)
         {
             return;
         }
@@ -144,7 +163,7 @@ public sealed class MissionManager : Component
     /// <summary>Pays the reward times <paramref name="multiplier"/>, once per opening, and moves on to the next mission.</summary>
     public void Collect(int multiplier)
     {
-        if (!panelIsOpen || _collected || multiplier < 1)
+        if (!GiftPanelUp || _collected || multiplier < 1)
         {
             return;
         }
@@ -160,29 +179,47 @@ public sealed class MissionManager : Component
             ["reward_"] = amount.ToString(CultureInfo.InvariantCulture),
         });
         Settings.Instance?.ShortVibration();
+        var balance = scripts.playerWallet.Receive(amount, UIManager.GiftIcons);
+        AdvanceMission();
+        Engine.Settings.SetValues([balance, .. MissionWrites()]);
+        AnnounceMission();
         scripts.uiManager.CollectGift(panelMoneyIcon.WorldCenter, amount);
-        SetNextMission();
         ClosePanel();
     }
 
     /// <summary>The next mission starts from 0, in the store at once.</summary>
     public void SetNextMission()
     {
+        AdvanceMission();
+        Engine.Settings.SetValues(MissionWrites());
+        AnnounceMission();
+    }
+
+    /// <summary>A full bar for a goal that is reached (or has no target).</summary>
+    public float Progress() => currentMission.target > 0d ? (float)Math.Clamp(collectedMoney / currentMission.target, 0d, 1d) : 1f;
+
+    private void AdvanceMission()
+    {
         missionId += 1;
         currentMission = MissionAt(missionId);
         collectedMoney = 0d;
-        Engine.Settings.SetInt(SettingsKeys.CurrentMissionId, missionId);
-        StoredMoney.Write(Engine.Settings, SettingsKeys.CollectedMoneyForMission, collectedMoney);
         ShowProgress();
+    }
+
+    private SettingWrite[] MissionWrites() =>
+    [
+        SettingWrite.Int(SettingsKeys.CurrentMissionId, missionId),
+        SettingWrite.String(SettingsKeys.CollectedMoneyForMission, StoredMoney.Format(collectedMoney)),
+    ];
+
+    private void AnnounceMission()
+    {
         CustomEventManager.Instance?.SendEvent("new_mission", new Dictionary<string, object>
         {
             ["mission_"] = (missionId + 1).ToString(CultureInfo.InvariantCulture),
             ["target_"] = currentMission.target.ToString(CultureInfo.InvariantCulture),
         });
     }
-
-    /// <summary>A full bar for a goal that is reached (or has no target).</summary>
-    public float Progress() => currentMission.target > 0d ? (float)Math.Clamp(collectedMoney / currentMission.target, 0d, 1d) : 1f;
 
     private void ClosePanel()
     {
@@ -192,6 +229,7 @@ public sealed class MissionManager : Component
             giftboxButton.IsInteractable = true;
             panelIsOpen = false;
             panel.Active = false;
+            PanelCoordinator.Instance?.Closed(GiftPanel);
 
             // Coins that landed while the panel closed may already have reached the next goal.
             if (collectedMoney >= currentMission.target)
@@ -202,6 +240,9 @@ public sealed class MissionManager : Component
         Engine.Tweens.Scale(panel, 0f, 0.3f).SetDelay(CloseDelaySeconds).SetEase(Ease.InBack).OnComplete(_closed);
         Engine.Tweens.Color(background, background.Color.WithAlpha(0f), 0.3f).SetDelay(CloseDelaySeconds);
     }
+
+    // Asked for is not enough: a panel that waits its turn cannot be collected yet.
+    private bool GiftPanelUp => panelIsOpen && PanelCoordinator.Instance!.IsUp(GiftPanel);
 
     private void ShowTripleCollect()
     {

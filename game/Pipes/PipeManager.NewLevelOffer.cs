@@ -20,11 +20,27 @@ public sealed partial class PipeManager
     public bool addPipePanelButtonClicked;
 
     private Action? _hideNewPipePanel;
+    private Panel? _newPipeOffer;
 
-    /// <summary>Offers one more pipe of the new level for a video or a ticket.</summary>
+    /// <summary>The new-level offer as the coordinator knows it; Esc says no thanks.</summary>
+    public Panel NewPipeOffer => _newPipeOffer ??= new Panel
+    {
+        Name = "NewPipeOffer",
+        Priority = PanelPriority.NewPipeOffer,
+        Show = OpenNewPipePanel,
+        Dismiss = NewPipeUnlockedPanelNoThanks,
+    };
+
+    /// <summary>Offers one more pipe of the new level for a video or a ticket, in its turn.</summary>
     public void ShowOneMorePipePanel(Pipe pipe)
     {
         pipeToBeCopied = pipe;
+        PanelCoordinator.Instance!.Request(NewPipeOffer);
+    }
+
+    private void OpenNewPipePanel()
+    {
+        var pipe = pipeToBeCopied!;
         if (FreeOfferAvailable())
         {
             EnablePipeGetButton();
@@ -88,7 +104,11 @@ public sealed partial class PipeManager
 
     private void CloseNewPipePanel()
     {
-        _hideNewPipePanel ??= () => newPipeUnlockedPanel.Active = false;
+        _hideNewPipePanel ??= () =>
+        {
+            newPipeUnlockedPanel.Active = false;
+            PanelCoordinator.Instance?.Closed(NewPipeOffer);
+        };
         Engine.Tweens.Kill(newPipeUnlockedPanel);
         Engine.Tweens.Scale(newPipeUnlockedPanel, 0f, 0.3f).SetEase(Ease.InBack).OnComplete(_hideNewPipePanel);
     }

@@ -115,6 +115,26 @@ public sealed class InterstitialAdsManager : Singleton<InterstitialAdsManager>
             return;
         }
 
+        // The countdown waits at its start while a panel is up or has just closed, so no advert lands over one.
+        if (interstitialAdTimer <= CountdownSeconds && PanelCoordinator.Instance is { } panels)
+        {
+            if (CountdownShows)
+            {
+                panels.MakeWay();
+            }
+
+            if (!panels.IsQuiet)
+            {
+                interstitialAdTimer = CountdownSeconds;
+                if (countdownPanelIsOpen)
+                {
+                    CloseCountdownPanel();
+                }
+
+                return;
+            }
+        }
+
         if (interstitialAdTimer <= CountdownSeconds)
         {
             if (!countdownPanelIsOpen)
@@ -144,9 +164,12 @@ public sealed class InterstitialAdsManager : Singleton<InterstitialAdsManager>
         }
     }
 
+    // Before the first advert is due an expiry only counts, with no countdown.
+    private bool CountdownShows => firstAdIsShowed != 0 || adShowTriggerCountForFirstShow + 1 >= INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT;
+
     private void OpenCountdownPanel()
     {
-        if (firstAdIsShowed == 0 && adShowTriggerCountForFirstShow + 1 < INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT)
+        if (!CountdownShows)
         {
             return;
         }

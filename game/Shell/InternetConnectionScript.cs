@@ -33,6 +33,16 @@ public sealed class InternetConnectionScript : Singleton<InternetConnectionScrip
     public string checkInternetConnectionRemoteConfigData = DEFAULT_CONNECTION_CHECK_VALUE;
 
     private Action? _panelOff;
+    private Panel? _panel;
+
+    /// <summary>The error panel as the coordinator knows it: first in line, holding the game's pause while up; Esc leaves it.</summary>
+    public Panel Panel => _panel ??= new Panel
+    {
+        Name = "ConnectionErrorPanel",
+        Priority = PanelPriority.Offline,
+        Show = OpenPanel,
+        HoldsPause = true,
+    };
 
     public bool Reachable => Engine.Network.IsReachable;
 
@@ -48,7 +58,7 @@ public sealed class InternetConnectionScript : Singleton<InternetConnectionScrip
     {
         if (remoteConfigDataRetrievedSuccessfully != 0 && checkInternetConnectionInGameData == ConnectionSwitch.Off)
         {
-            Engine.Clock.ReleasePause(this);
+            PanelCoordinator.Instance!.Closed(Panel);
             ConnectionErrorPanel.Active = false;
         }
         else if (!Reachable)
@@ -102,8 +112,6 @@ public sealed class InternetConnectionScript : Singleton<InternetConnectionScrip
         Engine.Settings.SetInt(SettingsKeys.RemoteConfigDataRetrievedSuccessfully, 1);
     }
 
-    protected override void OnDestroy() => Engine.Clock.ReleasePause(this);
-
     private IEnumerator<Wait> CheckLoop()
     {
         while (true)
@@ -117,18 +125,22 @@ public sealed class InternetConnectionScript : Singleton<InternetConnectionScrip
     private void ShowPanel()
     {
         panelClosed = false;
+        PanelCoordinator.Instance!.Request(Panel);
+    }
+
+    private void OpenPanel()
+    {
         Engine.Tweens.Kill(ConnectionErrorPanel);
         Engine.Tweens.Kill(ConnectionErrorPanelBG);
         ConnectionErrorPanel.Active = true;
         ConnectionErrorPanel.Scale = Vector2.One;
         ConnectionErrorPanelBG.Color = Color.Black.WithAlpha(0.8f);
-        Engine.Clock.HoldPause(this);
     }
 
     private void ClosePanel()
     {
         panelClosed = true;
-        Engine.Clock.ReleasePause(this);
+        PanelCoordinator.Instance!.Closed(Panel);
         _panelOff ??= () => ConnectionErrorPanel.Active = false;
 
         // On real time: another pause (a dialog, an advert) must not leave the panel standing half closed.

@@ -25,6 +25,17 @@ public sealed class RateBoxManager : Singleton<RateBoxManager>
     public int rateBoxSave;
 
     private Action? _hidden;
+    private Panel? _panel;
+
+    /// <summary>The box as the coordinator knows it: it waits for a calm moment, not while the card is held.</summary>
+    public Panel Panel => _panel ??= new Panel
+    {
+        Name = "RateBox",
+        Priority = PanelPriority.RateBox,
+        Show = Open,
+        Dismiss = NoButton,
+        Ready = () => !scripts.gpuController.isHolding,
+    };
 
     public void Load() => rateBoxSave = Engine.Settings.GetInt(SettingsKeys.RateBoxSave, 0);
 
@@ -37,7 +48,10 @@ public sealed class RateBoxManager : Singleton<RateBoxManager>
         }
     }
 
-    public void ShowRateBox()
+    /// <summary>Asks for the box; it opens when no other panel is up and the card is not held.</summary>
+    public void ShowRateBox() => PanelCoordinator.Instance!.Request(Panel);
+
+    private void Open()
     {
         rateBoxSave = 1;
         Engine.Settings.SetInt(SettingsKeys.RateBoxSave, rateBoxSave);
@@ -69,17 +83,19 @@ public sealed class RateBoxManager : Singleton<RateBoxManager>
         Hide();
     }
 
-    // An open gift panel is answered first, so two boxes never stand on top of each other.
     private IEnumerator<Wait> ShowLater()
     {
         yield return Wait.ForSeconds(ShowAfterSeconds);
-        yield return Wait.Until(() => !scripts.missionManager.panelIsOpen);
         ShowRateBox();
     }
 
     private void Hide()
     {
-        _hidden ??= () => panel.Active = false;
+        _hidden ??= () =>
+        {
+            panel.Active = false;
+            PanelCoordinator.Instance?.Closed(Panel);
+        };
         Engine.Tweens.Color(panelBG, panelBG.Color.WithAlpha(0f), 0.4f);
         Engine.Tweens.Scale(panel, 0f, 0.4f).SetEase(Ease.InBack).OnComplete(_hidden);
     }

@@ -23,7 +23,21 @@ public sealed class Settings : FirstCreated<Settings>
 
     public bool settingsOpened;
 
+    /// <summary>Where the PRIVACY entry shows the consent choices again.</summary>
+    public IPrivacyChoices privacy = NoPrivacyChoices.Instance;
+
     private Action? _hidePanel;
+    private Panel? _panel;
+
+    /// <summary>The settings as the coordinator knows them: they close for any other panel or an advert, and on Esc.</summary>
+    public Panel Panel => _panel ??= new Panel
+    {
+        Name = "Settings",
+        Priority = PanelPriority.Settings,
+        Show = OpenPanel,
+        Dismiss = ClosePanel,
+        Yields = true,
+    };
 
     public void Load()
     {
@@ -50,26 +64,63 @@ public sealed class Settings : FirstCreated<Settings>
         ShowOffImages();
     }
 
+    /// <summary>Opens the panel in its turn, or closes it when it is open.</summary>
     public void SettingsButton()
     {
-        settingsOpened = !settingsOpened;
+        if (settingsOpened)
+        {
+            ClosePanel();
+        }
+        else if (PanelCoordinator.Instance is { } panels)
+        {
+            panels.Request(Panel);
+        }
+        else
+        {
+            OpenPanel();
+        }
+    }
+
+    /// <summary>The PRIVACY entry: the settings close and the consent choices with the privacy policy show again.</summary>
+    public void PrivacyButton()
+    {
+        ClosePanel();
+        privacy.ShowConsent();
+    }
+
+    public void ClosePanel()
+    {
+        if (!settingsOpened)
+        {
+            return;
+        }
+
+        settingsOpened = false;
+        PanelCoordinator.Instance?.Closed(Panel);
         if (settingsPanel is null)
         {
             return;
         }
 
         Engine.Tweens.Kill(settingsPanel);
-        if (settingsOpened)
+        _hidePanel ??= () => settingsPanel.Active = false;
+
+        // On real time: the privacy choices it opens pause the game, and must not find it standing half closed.
+        Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).SetIgnoreTimeScale().OnComplete(_hidePanel);
+    }
+
+    private void OpenPanel()
+    {
+        settingsOpened = true;
+        if (settingsPanel is null)
         {
-            settingsPanel.Active = true;
-            settingsPanel.Scale = Vector2.Zero;
-            Engine.Tweens.Scale(settingsPanel, 1f, 0.25f).SetEase(Ease.OutBack);
+            return;
         }
-        else
-        {
-            _hidePanel ??= () => settingsPanel.Active = false;
-            Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).OnComplete(_hidePanel);
-        }
+
+        Engine.Tweens.Kill(settingsPanel);
+        settingsPanel.Active = true;
+        settingsPanel.Scale = Vector2.Zero;
+        Engine.Tweens.Scale(settingsPanel, 1f, 0.25f).SetEase(Ease.OutBack);
     }
 
     /// <summary>The short pulse played on card start and stop, spawns and purchases, when vibration is on.</summary>

@@ -46,6 +46,9 @@ public sealed class GameClock
     /// <summary>The scale game time runs at now: 0 while paused, else <see cref="TimeScale"/>.</summary>
     public float EffectiveTimeScale => IsPaused ? 0f : _timeScale;
 
+    /// <summary>True while a holder other than <paramref name="holder"/> holds the pause.</summary>
+    public bool IsPausedByOtherThan(object holder) => _pauseHolders.Count > (_pauseHolders.Contains(holder) ? 1 : 0);
+
     /// <summary>Stops game time until <paramref name="holder"/> releases it; false when it already held the pause.</summary>
     public bool HoldPause(object holder)
     {
