@@ -33,13 +33,14 @@ public static class OrvexServer
         });
         builder.Services.AddSingleton<CampaignStore>();
         builder.Services.AddHostedService<StoreSetup>();
+        builder.AddOperatorPages();
         customize?.Invoke(builder);
 
         var app = builder.Build();
         app.MapApi();
         app.MapTracking();
         app.MapAdFiles();
-        app.MapCampaignPage();
+        app.MapOperatorPages();
         return app;
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Orvex.Server.Page;
 
 namespace Orvex.Server.Tests;
 
@@ -9,7 +10,8 @@ public sealed class CampaignPageTests
     public async Task An_added_campaign_is_in_the_next_queue_answer_and_its_text_is_shown_encoded()
     {
         await using var server = await TestServer.StartSqliteAsync();
-        using var added = await server.Http.PostAsync("campaigns", Form(("app_name", "<b>Gem Rush</b>")));
+        await server.SignInAsync();
+        using var added = await server.PostFormAsync("campaigns", Form(("app_name", "<b>Gem Rush</b>")));
         Assert.Equal(HttpStatusCode.Redirect, added.StatusCode);
 
         var page = await server.Http.GetStringAsync("");
@@ -31,7 +33,8 @@ public sealed class CampaignPageTests
     public async Task A_form_with_a_bad_field_is_a_400_page_that_says_why_and_adds_nothing(string field, string value)
     {
         await using var server = await TestServer.StartSqliteAsync();
-        using var answer = await server.Http.PostAsync("campaigns", Form((field, value)));
+        await server.SignInAsync();
+        using var answer = await server.PostFormAsync("campaigns", Form((field, value)));
 
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Contains("role=\"alert\"", await answer.Content.ReadAsStringAsync());
@@ -44,6 +47,7 @@ public sealed class CampaignPageTests
     public async Task A_post_that_is_not_a_form_is_a_400(string path)
     {
         await using var server = await TestServer.StartSqliteAsync();
+        await server.SignInAsync();
         using var answer = await server.PostJsonAsync(path, "{\"live\":\"0\"}");
 
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
@@ -57,12 +61,17 @@ public sealed class CampaignPageTests
     public async Task A_form_posted_from_another_site_is_refused(string header, string value)
     {
         await using var server = await TestServer.StartSqliteAsync();
-        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = Form() };
+        await server.SignInAsync();
+        var token = await server.FormTokenAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = new FormUrlEncodedContent(Form((OperatorForms.TokenFieldName, token))) };
         request.Headers.Add(header, value);
         using var answer = await server.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.Forbidden, answer.StatusCode);
-        using var toggle = new HttpRequestMessage(HttpMethod.Post, "campaigns/1/live") { Content = new FormUrlEncodedContent([new("live", "0")]) };
+        using var toggle = new HttpRequestMessage(HttpMethod.Post, "campaigns/1/live")
+        {
+            Content = new FormUrlEncodedContent([new("live", "0"), new(OperatorForms.TokenFieldName, token)]),
+        };
         toggle.Headers.Add(header, value);
         Assert.Equal(HttpStatusCode.Forbidden, (await server.Http.SendAsync(toggle)).StatusCode);
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM campaigns WHERE live = 1"));
@@ -76,13 +85,15 @@ public sealed class CampaignPageTests
         Assert.StartsWith("https://orvex.example/promo/track/click/", banner.GetProperty("click_url").GetString());
         Assert.StartsWith("https://orvex.example/promo/ads/", banner.GetProperty("assets").GetProperty("standard").GetString());
 
-        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = Form() };
+        await server.SignInAsync();
+        var token = await server.FormTokenAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "campaigns") { Content = new FormUrlEncodedContent(Form((OperatorForms.TokenFieldName, token))) };
         request.Headers.Add("Origin", "https://orvex.example");
         request.Headers.Add("Sec-Fetch-Site", "same-origin");
         Assert.Equal(HttpStatusCode.Redirect, (await server.Http.SendAsync(request)).StatusCode);
     }
 
-    private static FormUrlEncodedContent Form(params (string Key, string Value)[] changes)
+    private static Dictionary<string, string> Form(params (string Key, string Value)[] changes)
     {
         var fields = new Dictionary<string, string>
         {
@@ -98,6 +109,6 @@ public sealed class CampaignPageTests
             fields[key] = value;
         }
 
-        return new FormUrlEncodedContent(fields);
+        return fields;
     }
 }

@@ -63,7 +63,8 @@ public abstract class ProtocolChecks
         Assert.Equal(HttpStatusCode.NoContent, own.StatusCode);
 
         var rewarded = (await server.RowsAsync("SELECT id FROM campaigns WHERE unit = 'rewarded'"))[0][0];
-        using var off = await server.Http.PostAsync($"campaigns/{rewarded}/live", new FormUrlEncodedContent([new("live", "0")]));
+        await server.SignInAsync();
+        using var off = await server.PostFormAsync($"campaigns/{rewarded}/live", new Dictionary<string, string> { ["live"] = "0" });
         Assert.Equal(HttpStatusCode.Redirect, off.StatusCode);
         using var none = await server.QueueAsync(units: "rewarded");
         Assert.Equal(HttpStatusCode.NoContent, none.StatusCode);
@@ -139,6 +140,7 @@ public abstract class ProtocolChecks
         Assert.Equal(1, await server.CountAsync($"SELECT COUNT(*) FROM queue_requests WHERE idfa = '{RealId}'"));
         Assert.Equal(1, await server.CountAsync($"SELECT COUNT(*) FROM events WHERE idfa = '{RealId}'"));
 
+        await server.SignInAsync();
         var page = await server.Http.GetStringAsync("");
         var counts = await server.Http.GetStringAsync("campaigns/counts");
         Assert.DoesNotContain(RealId, page + counts, StringComparison.OrdinalIgnoreCase);
@@ -182,6 +184,7 @@ public abstract class ProtocolChecks
         Assert.Equal(HttpStatusCode.Found, click.StatusCode);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.lumora.pipetycoon", click.Headers.Location!.AbsoluteUri);
 
+        await server.SignInAsync();
         var counts = JsonDocument.Parse(await server.Http.GetStringAsync("campaigns/counts")).RootElement;
         Assert.Equal(1, counts.GetProperty("queue_requests").GetInt64());
         var bannerCounts = counts.GetProperty("campaigns").EnumerateArray()

@@ -15,14 +15,15 @@ public sealed class ScaleOutTests
         Assert.Equal(4, await a.CountAsync("SELECT COUNT(*) FROM campaigns"));
 
         // A campaign added on one instance is served by the other at once: nothing is held in either process.
-        using var added = await a.Http.PostAsync("campaigns", new FormUrlEncodedContent(new Dictionary<string, string>
+        await a.SignInAsync();
+        using var added = await a.PostFormAsync("campaigns", new Dictionary<string, string>
         {
             ["unit"] = "banner",
             ["app_id"] = "com.example.gemrush",
             ["app_name"] = "Gem Rush",
             ["content_file"] = "pipe-tycoon-320x50.png",
             ["impressions"] = "event",
-        }));
+        });
         Assert.Equal(System.Net.HttpStatusCode.Redirect, added.StatusCode);
         var banners = (await b.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner");
         Assert.Contains(banners.EnumerateArray(), e => e.GetProperty("app_id").GetString() == "com.example.gemrush");

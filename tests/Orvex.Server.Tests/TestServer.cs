@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Orvex.Server.Page;
 
 namespace Orvex.Server.Tests;
 
@@ -48,6 +49,7 @@ internal sealed class TestServer : IAsyncDisposable
         var app = OrvexServer.Build(["--urls", "http://127.0.0.1:0"], builder =>
         {
             builder.Services.PostConfigure(options);
+            builder.Configuration[OperatorOptions.Section + ":" + nameof(OperatorOptions.PasswordHash)] = OperatorSession.Hash;
             builder.Logging.ClearProviders().AddProvider(log).SetMinimumLevel(LogLevel.Debug);
         });
         await app.StartAsync();

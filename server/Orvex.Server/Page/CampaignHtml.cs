@@ -10,7 +10,8 @@ internal static class CampaignHtml
 {
     private static readonly HtmlEncoder Encoder = HtmlEncoder.Default;
 
-    public static string Render(long queueRequests, IReadOnlyList<CampaignCounts> campaigns, IReadOnlyList<string> files, string? error)
+    public static string Render(
+        long queueRequests, IReadOnlyList<CampaignCounts> campaigns, IReadOnlyList<string> files, string? error, PageExtras extras)
     {
         var html = new StringBuilder(8 * 1024);
         html.Append("""
@@ -31,22 +32,24 @@ internal static class CampaignHtml
             input,select,button{font:inherit;padding:5px 7px} button{cursor:pointer;white-space:nowrap}
             td.creative a{display:flex;align-items:center;gap:8px} td.creative img,td.creative video{height:36px;max-width:64px;object-fit:contain;background:#1b2140}
             .error{background:#fde8e6;color:#8c1d12;padding:8px 12px;border-left:4px solid #c0392b}
-            </style></head><body>
-            """);
+            header form{margin-left:auto} header button{background:none;border:1px solid #fff6;color:#fff;border-radius:4px}
+            """).Append(ActivityChart.Css).Append("</style></head><body>");
         html.Append("<header><h1>Orvex campaigns</h1><span>Queue requests: <span class=\"stat\" id=\"queue-requests\">")
-            .Append(queueRequests).Append("</span></span></header><main>");
+            .Append(queueRequests).Append("</span></span><form method=\"post\" action=\"/signout\">").Append(TokenField(extras.FormToken))
+            .Append("<button type=\"submit\">Sign out</button></form></header><main>");
         if (error is not null)
         {
             html.Append("<p class=\"error\" role=\"alert\">").Append(Encoder.Encode(error)).Append("</p>");
         }
 
-        AppendTable(html, campaigns);
-        AppendForm(html, files);
+        AppendTable(html, campaigns, extras.FormToken);
+        ActivityChart.AppendSection(html, [.. campaigns.Select(c => c.Campaign)], extras.Activity, extras.Start, extras.Hours);
+        AppendForm(html, files, extras.FormToken);
         html.Append("""
             </main><script>
             async function refresh(){
               try{
-                const r=await fetch('/campaigns/counts',{cache:'no-store'}); if(!r.ok) return; const c=await r.json();
+                const r=await fetch('/campaigns/counts',{cache:'no-store'}); if(r.status===401){location.reload();return} if(!r.ok) return; const c=await r.json();
                 document.getElementById('queue-requests').textContent=c.queue_requests;
                 for(const k of c.campaigns){const row=document.querySelector('tr[data-campaign="'+k.id+'"]'); if(!row) continue;
                   for(const f of ['served','impressions','clicks']) row.querySelector('.'+f).textContent=k[f];}
@@ -58,7 +61,11 @@ internal static class CampaignHtml
         return html.ToString();
     }
 
-    private static void AppendTable(StringBuilder html, IReadOnlyList<CampaignCounts> campaigns)
+    /// <summary>The form token that the server checks on every post, so a page of another site cannot post for the operator.</summary>
+    public static string TokenField(string token) =>
+        "<input type=\"hidden\" name=\"" + OperatorForms.TokenFieldName + "\" value=\"" + Encoder.Encode(token) + "\">";
+
+    private static void AppendTable(StringBuilder html, IReadOnlyList<CampaignCounts> campaigns, string token)
     {
         html.Append("<table><thead><tr><th>Unit</th><th>Promoted app</th><th>Creative</th><th>Impressions by</th>")
             .Append("<th class=\"n\">Served</th><th class=\"n\">Impressions</th><th class=\"n\">Clicks</th><th>State</th><th></th></tr></thead><tbody>");
@@ -76,7 +83,7 @@ internal static class CampaignHtml
                 .Append("<td class=\"n impressions\">").Append(impressions).Append("</td>")
                 .Append("<td class=\"n clicks\">").Append(clicks).Append("</td>")
                 .Append("<td class=\"state").Append(c.Live ? " live\">live" : "\">off").Append("</td>")
-                .Append("<td><form method=\"post\" action=\"/campaigns/").Append(c.Id).Append("/live\">")
+                .Append("<td><form method=\"post\" action=\"/campaigns/").Append(c.Id).Append("/live\">").Append(TokenField(token))
                 .Append("<input type=\"hidden\" name=\"live\" value=\"").Append(c.Live ? "0" : "1").Append("\">")
                 .Append("<button type=\"submit\">").Append(c.Live ? "Switch off" : "Switch on").Append("</button></form></td></tr>");
         }
@@ -84,9 +91,9 @@ internal static class CampaignHtml
         html.Append("</tbody></table>");
     }
 
-    private static void AppendForm(StringBuilder html, IReadOnlyList<string> files)
+    private static void AppendForm(StringBuilder html, IReadOnlyList<string> files, string token)
     {
-        html.Append("<form class=\"add\" method=\"post\" action=\"/campaigns\"><h2>Add a campaign</h2>")
+        html.Append("<form class=\"add\" method=\"post\" action=\"/campaigns\"><h2>Add a campaign</h2>").Append(TokenField(token))
             .Append("<label>Ad unit<select name=\"unit\">");
         foreach (var unit in AdUnits.All)
         {
@@ -109,3 +116,6 @@ internal static class CampaignHtml
             .Append("<div><button type=\"submit\">Add campaign</button></div></form>");
     }
 }
+
+/// <summary>What the page shows besides the campaigns: the form token and the hourly chart's window.</summary>
+internal sealed record PageExtras(string FormToken, IReadOnlyList<HourlyActivity> Activity, DateTimeOffset Start, int Hours);
