@@ -47,6 +47,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow, host.Ti
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(Key.F9, () => network.Toggle());
     host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);
+    host.OnKeyPressed(Key.Escape, () => PanelCoordinator.Instance?.CloseTop());
     Brevon.UseVendors(vendors.Vendors);
     ScriptsContainer scripts;
     try
@@ -57,6 +58,7 @@ using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow, host.Ti
             RewardedVideos = new BrevonRewardedVideos(),
             Interstitials = new BrevonInterstitials(),
             Analytics = new SdkAnalytics(),
+            Privacy = new BrevonPrivacyChoices(),
         });
     }
     catch (GameDataException bad)

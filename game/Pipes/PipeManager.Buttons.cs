@@ -35,8 +35,18 @@ public sealed partial class PipeManager
     private bool _mergeButtonShown;
     private float _mergeHolderTarget;
 
+    /// <summary>The add-pipe button with its offer and the merge button: what the pointer may be down on.</summary>
+    public UiElement PipeButtonsSlot => addPipeButtonParent.Parent ?? addPipeButtonParent;
+
+    private bool PipeButtonsHeld => scripts.offerArming.IsHeld(PipeButtonsSlot);
+
     public void UpdateAddPipeButton()
     {
+        if (PipeButtonsHeld)
+        {
+            return;
+        }
+
         addPipeCostText.Text = scripts.moneyTextConverter.ConvertMoneyToString(addPipeCost);
         if (!HasRoomForPipe)
         {
@@ -71,6 +81,11 @@ public sealed partial class PipeManager
 
     public void UpdateMergePipesButton()
     {
+        if (PipeButtonsHeld)
+        {
+            return;
+        }
+
         mergePipesCostText.Text = scripts.moneyTextConverter.ConvertMoneyToString(mergePipesCost);
         var affordable = mergePipesCost <= scripts.playerWallet.money;
         mergePipesButton.IsInteractable = affordable;

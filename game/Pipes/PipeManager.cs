@@ -70,6 +70,30 @@ public sealed partial class PipeManager : Component
         AddPipe();
     }
 
+    /// <summary>A press on the add-pipe price face: it buys, and never asks for a video (only its free offer does).</summary>
+    public void BuyPipeButton()
+    {
+        if (addPipeCost > scripts.playerWallet.money)
+        {
+            scripts.upgradeManager.UpdateUpgradeButtons();
+            return;
+        }
+
+        AddPipeButton();
+    }
+
+    /// <summary>A press on the merge price face: it merges, and never asks for a video (only its free offer does).</summary>
+    public void BuyMergeButton()
+    {
+        if (mergePipesCost > scripts.playerWallet.money)
+        {
+            scripts.upgradeManager.UpdateUpgradeButtons();
+            return;
+        }
+
+        MergePipesButton();
+    }
+
     public void MergePipesButton()
     {
         // Without three equal pipes a merge does nothing, so nothing is charged or asked for.

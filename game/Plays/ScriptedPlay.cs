@@ -98,9 +98,10 @@ public sealed class ScriptedPlay : Component
 
     internal void ReleaseCard() => Engine.Input.SetPointer(false, CardPoint());
 
-    /// <summary>A tap on an interface element where the player would press it.</summary>
+    /// <summary>A tap on an interface element where the player would press it, once an offer that just changed there has settled.</summary>
     internal IEnumerator<Wait> Press(UiElement element)
     {
+        yield return Wait.Until(() => Scripts.offerArming.IsSettled(element));
         var at = element.WorldCenter;
         Engine.Input.SetPointer(true, at);
         yield return Wait.NextFrame;

@@ -26,8 +26,11 @@ public static partial class GameScene
         var boosts = scripts.boostManager;
         var x3 = BoostButton(canvas, "X3BoostButton", new Vector2(RowSlotAt(1).X, BoostRowY), "X3", "INCOME", ui.Money, ui, out var x3Ticket, out _);
         var freeze = BoostButton(canvas, "FreezeBoostButton", new Vector2(RowSlotAt(0).X, BoostRowY), "ICE", "NO HEAT", data.Colors.HeatBar.Freeze, ui, out var freezeTicket, out var freezeVideo);
-        x3.Clicked += boosts.GetX3IncomeBoostButton;
-        freeze.Clicked += boosts.GetFreezeBoostButton;
+        var arming = scripts.offerArming;
+        arming.Watch(x3, x3);
+        arming.Watch(freeze, freeze);
+        x3.Clicked += arming.Guard(x3, boosts.GetX3IncomeBoostButton);
+        freeze.Clicked += arming.Guard(freeze, boosts.GetFreezeBoostButton);
 
         // The first freeze is free: the tag points at it on the button itself, over its wording.
         var hand = freeze.Add(Container("FreezeHand", new Vector2(50f, 0f), new Vector2(190f, 96f)));

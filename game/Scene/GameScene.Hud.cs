@@ -53,7 +53,7 @@ public static partial class GameScene
         var tutorial = BuildHint(engine, canvas, ui);
         var warning = BuildWarning(canvas, ui);
         var (slots, upgrades) = BuildUpgradeRow(canvas, data, scripts.upgradeManager);
-        var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager);
+        var pipeSlot = BuildPipeButtons(canvas, ui, scripts.pipeManager, scripts.offerArming);
         var (moneyPanel, moneyText) = BuildMoneyPanel(canvas, ui);
 
         // Before the settings, whose panel drops down over the goal.
@@ -201,8 +201,8 @@ public static partial class GameScene
 
         var panel = canvas.Add(new UiPanel("SettingsPanel")
         {
-            Position = OptionsAt + new Vector2(-150f, 230f),
-            Size = new Vector2(440f, 310f),
+            Position = OptionsAt + new Vector2(-150f, 285f),
+            Size = new Vector2(440f, 420f),
             Color = ui.Panel,
             Roundness = 0.25f,
             OutlineColor = ui.PanelEdge,
@@ -210,9 +210,19 @@ public static partial class GameScene
             Active = false,
             Scale = Vector2.Zero,
         });
-        panel.Add(Label("Title", "SETTINGS", new Vector2(0f, -105f), new Vector2(400f, 60f), 46f, ui.Text));
-        settings.soundOffImg = Toggle(panel, "Sound", "SOUND", new Vector2(0f, -10f), ui, settings.SoundButton);
-        settings.vibrationOffImg = Toggle(panel, "Vibration", "VIBRATION", new Vector2(0f, 100f), ui, settings.VibrationButton);
+        panel.Add(Label("Title", "SETTINGS", new Vector2(0f, -160f), new Vector2(400f, 60f), 46f, ui.Text));
+        settings.soundOffImg = Toggle(panel, "Sound", "SOUND", new Vector2(0f, -65f), ui, settings.SoundButton);
+        settings.vibrationOffImg = Toggle(panel, "Vibration", "VIBRATION", new Vector2(0f, 45f), ui, settings.VibrationButton);
+        var privacy = panel.Add(new UiButton("PrivacyButton")
+        {
+            Position = new Vector2(0f, 155f),
+            Size = new Vector2(380f, 92f),
+            Color = ui.ButtonEdge,
+            Roundness = 1f,
+            Shaded = true,
+        });
+        privacy.Add(Label("Label", "PRIVACY", Vector2.Zero, new Vector2(360f, 80f), 44f, ui.Text));
+        privacy.Clicked += settings.PrivacyButton;
         settings.settingsPanel = panel;
     }
 

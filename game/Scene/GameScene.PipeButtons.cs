@@ -10,7 +10,7 @@ public static partial class GameScene
 
     // The add-pipe button at the end of the row; the merge button waits above it, where the add-pipe free
     // panel would show, and lifts out of its way when it does.
-    private static UiElement BuildPipeButtons(UiElement canvas, Palette.UiColors ui, PipeManager pipes)
+    private static UiElement BuildPipeButtons(UiElement canvas, Palette.UiColors ui, PipeManager pipes, OfferArming arming)
     {
         var size = UpgradeButtonSize;
         var slot = canvas.Add(Container("AddPipeSlot", RowSlotAt(2), size));
@@ -32,8 +32,8 @@ public static partial class GameScene
             FreePanelAt, FreePanelSize, 1f, "FREE", 30f, new Vector2(200f, 70f), 46f, ui);
         slot.Add(freePanel);
 
-        button.Clicked += pipes.AddPipeButton;
-        freePanel.Clicked += pipes.AddPipeButton;
+        button.Clicked += arming.Guard(slot, pipes.BuyPipeButton);
+        freePanel.Clicked += arming.Guard(slot, pipes.AddPipeButton);
 
         pipes.addPipeButtonParent = buttonParent;
         pipes.addPipeButton = button;
@@ -43,11 +43,14 @@ public static partial class GameScene
         pipes.addPipeFreePanel = freePanel;
         pipes.addPipeFreePanelTicketIcon = freeTicket;
         pipes.addPipeCostText = cost;
-        BuildMergeButton(slot, ui, pipes);
+        BuildMergeButton(slot, ui, pipes, arming);
+
+        // The merge button and both free offers share the slot: the add-pipe offer shows where the merge button was.
+        arming.Watch(slot, freePanel, pipes.mergePipesFreePanel, pipes.mergePipesButton);
         return slot;
     }
 
-    private static void BuildMergeButton(UiElement slot, Palette.UiColors ui, PipeManager pipes)
+    private static void BuildMergeButton(UiElement slot, Palette.UiColors ui, PipeManager pipes, OfferArming arming)
     {
         var size = MergeButtonSize;
         var anchor = slot.Add(Container("MergeAnchor", new Vector2(0f, -(UpgradeButtonSize.Y / 2f) - 8f - (size.Y / 2f)), size));
@@ -64,8 +67,8 @@ public static partial class GameScene
             Vector2.Zero, size, 0.35f, "FREE MERGE", 38f, new Vector2(216f, 70f), 30f, ui);
         holder.Add(freePanel);
 
-        button.Clicked += pipes.MergePipesButton;
-        freePanel.Clicked += pipes.MergePipesButton;
+        button.Clicked += arming.Guard(slot, pipes.BuyMergeButton);
+        freePanel.Clicked += arming.Guard(slot, pipes.MergePipesButton);
 
         pipes.mergePipesButtonParent = buttonParent;
         pipes.mergePipesButtonParentForMove = holder;

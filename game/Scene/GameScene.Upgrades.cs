@@ -98,9 +98,12 @@ public static partial class GameScene
             freeX6PanelTicketIcon = x6Ticket,
             freeX6PanelCounterImage = counter,
         };
-        button.Clicked += () => manager.UpgradeButton(index);
-        freePanel.Clicked += () => manager.UpgradeButton(index);
-        x6Panel.Clicked += () => manager.UpgradeButton(index);
+        var arming = manager.scripts.offerArming;
+        arming.Watch(slot, freePanel, x6Panel);
+        var offer = arming.Guard(slot, () => manager.UpgradeButton(index));
+        button.Clicked += arming.Guard(slot, () => manager.BuyButton(index));
+        freePanel.Clicked += offer;
+        x6Panel.Clicked += offer;
         return upgrade;
     }
 

@@ -31,7 +31,8 @@ public static partial class GameScene
         var managers = engine.Scene.CreateObject("Managers");
         var scripts = managers.AddComponent<ScriptsContainer>();
         managers.AddComponent<PanelCoordinator>();
-        managers.AddComponent<Settings>();
+        scripts.offerArming = managers.AddComponent<OfferArming>();
+        managers.AddComponent<Settings>().privacy = options?.Privacy ?? NoPrivacyChoices.Instance;
         managers.AddComponent<SDKManager>();
         scripts.gameManager = managers.AddComponent<GameManager>();
         scripts.moneyTextConverter = managers.AddComponent<MoneyTextConverter>();

@@ -17,4 +17,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Source of remote configuration; none when null, so every fetch fails and the defaults apply.</summary>
     public IRemoteConfigSource? RemoteConfig { get; init; }
+
+    /// <summary>Where the settings' PRIVACY entry asks again; nowhere when null.</summary>
+    public IPrivacyChoices? Privacy { get; init; }
 }

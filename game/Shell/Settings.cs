@@ -23,6 +23,9 @@ public sealed class Settings : FirstCreated<Settings>
 
     public bool settingsOpened;
 
+    /// <summary>Where the PRIVACY entry shows the consent choices again.</summary>
+    public IPrivacyChoices privacy = NoPrivacyChoices.Instance;
+
     private Action? _hidePanel;
     private Panel? _panel;
 
@@ -76,6 +79,13 @@ public sealed class Settings : FirstCreated<Settings>
         {
             OpenPanel();
         }
+    }
+
+    /// <summary>The PRIVACY entry: the settings close and the consent choices with the privacy policy show again.</summary>
+    public void PrivacyButton()
+    {
+        ClosePanel();
+        privacy.ShowConsent();
     }
 
     public void ClosePanel()

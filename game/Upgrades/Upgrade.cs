@@ -58,11 +58,18 @@ public sealed class Upgrade
 
     private Action? _hideX6Panel;
     private Action? _specialOfferRanOut;
+    private bool _ranOutWhileHeld;
 
     // Where the button was last sent; none at first, so the first request always moves it.
     private float _buttonTargetY = float.NaN;
 
     private ScriptsContainer Scripts => manager.scripts;
+
+    /// <summary>The button with its offers: what the pointer may be down on.</summary>
+    public UiElement Slot => buttonParent.Parent ?? buttonParent;
+
+    /// <summary>The pointer is down on the button or an offer: nothing in it changes until it is let go.</summary>
+    public bool IsHeld => Scripts.offerArming.IsHeld(Slot);
 
     private TweenEngine Tweens => manager.Engine.Tweens;
 
@@ -229,10 +236,26 @@ public sealed class Upgrade
         Tweens.Scale(freeX6Panel, 0f, 0.4f).SetEase(Ease.InBack).OnComplete(_hideX6Panel);
     }
 
+    /// <summary>The pointer was let go: a special offer that ran out under it closes now.</summary>
+    public void Released()
+    {
+        if (_ranOutWhileHeld)
+        {
+            _ranOutWhileHeld = false;
+            SpecialOfferRanOut();
+        }
+    }
+
     private void SpecialOfferRanOut()
     {
         if (!hasFreeX6Chance)
         {
+            return;
+        }
+
+        if (IsHeld)
+        {
+            _ranOutWhileHeld = true;
             return;
         }
 

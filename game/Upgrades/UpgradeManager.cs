@@ -74,8 +74,36 @@ public sealed class UpgradeManager : Component
     {
         // Defaults first, so the first refresh already offers "Free X3" rather than "Free X0".
         SetVariablesToDefault();
+        scripts.offerArming.Released += OnOfferReleased;
         StartRoutine(SpecialOfferLoop());
         UpdateUpgradeButtons();
+    }
+
+    // What was held back while the pointer was down on a button is shown once it is let go.
+    private void OnOfferReleased()
+    {
+        foreach (var upgrade in upgrades)
+        {
+            upgrade.Released();
+        }
+
+        UpdateUpgradeButtons();
+    }
+
+    /// <summary>
+    /// A press on the price face of an upgrade button: it buys, and never asks for a video, since only a press
+    /// begun on an offer may; a price that went out of reach under the finger just refreshes the row.
+    /// </summary>
+    public void BuyButton(int upgradeId)
+    {
+        var upgrade = upgrades[upgradeId];
+        if (upgrade.hasFreeX6Chance || upgrade.myCost > scripts.playerWallet.money)
+        {
+            UpdateUpgradeButtons();
+            return;
+        }
+
+        UpgradeButton(upgradeId);
     }
 
     /// <summary>A press on an upgrade button (or on its free or special panel).</summary>
@@ -120,7 +148,7 @@ public sealed class UpgradeManager : Component
         var balance = scripts.playerWallet.money;
         foreach (var upgrade in upgrades)
         {
-            if (upgrade.hasFreeX6Chance)
+            if (upgrade.hasFreeX6Chance || upgrade.IsHeld)
             {
                 continue;
             }
@@ -218,7 +246,7 @@ public sealed class UpgradeManager : Component
             candidates.Clear();
             foreach (var upgrade in upgrades)
             {
-                if (upgrade.myCost > scripts.playerWallet.money)
+                if (upgrade.myCost > scripts.playerWallet.money && !upgrade.IsHeld)
                 {
                     candidates.Add(upgrade);
                 }

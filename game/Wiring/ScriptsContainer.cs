@@ -21,4 +21,5 @@ public sealed class ScriptsContainer : Singleton<ScriptsContainer>
     public BackgroundManager backgroundManager = null!;
     public MoneyStackManager moneyStackManager = null!;
     public MoneyTextConverter moneyTextConverter = null!;
+    public OfferArming offerArming = null!;
 }

@@ -230,6 +230,7 @@ public sealed class DesktopHost : GameHost
 
     private static KeyboardKey RaylibKey(Key key) => key switch
     {
+        Key.Escape => KeyboardKey.Escape,
         Key.F1 => KeyboardKey.F1,
         Key.F2 => KeyboardKey.F2,
         Key.F3 => KeyboardKey.F3,

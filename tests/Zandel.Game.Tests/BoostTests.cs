@@ -12,7 +12,7 @@ public class BoostTests
         var game = GameFixture.Start(store);
         game.Scripts.boostManager.OpenBoostButton(BoostManager.X3Boost, 0f);
         game.Host.RunFor(0.5f);
-        game.Press(game.Scripts.boostManager.boostButtons[BoostManager.X3Boost]);
+        game.PressOffer(game.Scripts.boostManager.boostButtons[BoostManager.X3Boost]);
         Assert.True(game.Scripts.boostManager.x3IncomeBoostActive);
         game.Host.RunFor(18f);
         game.Engine.Quit();

@@ -61,6 +61,13 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Taps an interface element where the player would.</summary>
     public void Press(UiElement element) => Host.Tap(element.WorldCenter);
 
+    /// <summary>Taps an offer once it has been up for the arming time, as a player who saw it would.</summary>
+    public void PressOffer(UiElement element)
+    {
+        RunUntil(() => Scripts.offerArming.IsSettled(element), OfferArming.ArmSeconds + 1);
+        Press(element);
+    }
+
     public void HoldCard()
     {
         Host.PointerDown(CardPoint);

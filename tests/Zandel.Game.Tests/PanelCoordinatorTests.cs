@@ -164,6 +164,29 @@ public class PanelCoordinatorTests
         Assert.True(game.Engine.Clock.IsPaused);
     }
 
+    [Fact]
+    public void The_settings_privacy_entry_closes_the_settings_and_shows_the_consent_choices_again()
+    {
+        var privacy = new RecordingPrivacy();
+        using var game = GameFixture.Start(StoreWithoutRateBox(), new GameSceneOptions { Privacy = privacy });
+        var settings = Settings.Instance!;
+        game.Press(game.Engine.Ui.FindChild("SettingsButton")!);
+        game.Host.RunFor(0.3f);
+
+        game.Press(settings.settingsPanel!.FindChild("PrivacyButton")!);
+
+        Assert.Equal(1, privacy.Shown);
+        Assert.False(settings.settingsOpened);
+        Assert.False(PanelCoordinator.Instance!.IsUp(settings.Panel));
+    }
+
+    private sealed class RecordingPrivacy : IPrivacyChoices
+    {
+        public int Shown { get; private set; }
+
+        public void ShowConsent() => Shown++;
+    }
+
     private static InMemorySettingsStore StoreWithoutRateBox()
     {
         var store = new InMemorySettingsStore();

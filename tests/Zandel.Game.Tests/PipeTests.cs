@@ -106,7 +106,7 @@ public class PipeTests
         game.Host.RunFor(1.1f);
         var addCost = pipes.addPipeCost;
 
-        game.Press(pipes.mergePipesButton);
+        game.PressOffer(pipes.mergePipesButton);
         game.Host.RunFor(1.6f);
         Assert.True(pipes.newPipeUnlockedPanel.Active);
         Assert.Equal(1f, pipes.newPipeUnlockedPanel.Scale.X, 0.01f);
@@ -222,7 +222,7 @@ public class PipeTests
         Assert.True(pipes.addPipeFreePanel.Active);
         Assert.True(pipes.mergePipesFreePanel.Active);
         Assert.Equal(-PipeManager.MergeHolderLift, pipes.mergePipesButtonParentForMove.Position.Y, 0.01f);
-        game.Press(pipes.addPipeFreePanel);
+        game.PressOffer(pipes.addPipeFreePanel);
         Assert.Equal(["RV_[Free_Add_Pipe]"], videos.Shown);
         videos.Succeed();
 

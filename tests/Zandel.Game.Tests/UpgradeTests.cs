@@ -95,7 +95,7 @@ public class UpgradeTests
         Assert.True(speed.freePanelTicketIcon.Active);
         game.Upgrades.currentStamina = 0.5f;
 
-        game.Press(speed.freePanel);
+        game.PressOffer(speed.freePanel);
 
         Assert.Equal(7, speed.myLevel);
         Assert.Equal(cost * 1.35f, speed.myCost);
@@ -120,7 +120,7 @@ public class UpgradeTests
         Assert.True(income.freePanel.Active);
         Assert.False(income.freePanelTicketIcon.Active);
 
-        game.Press(income.freePanel);
+        game.PressOffer(income.freePanel);
         Assert.Equal(["RV_[Free_Income_Upgrade]"], videos.Shown);
         Assert.True(RewardedAdsManager.Instance!.rewaredAdsWatching);
         Assert.Equal(0, income.myLevel);

@@ -65,7 +65,7 @@ public class WiringTests
         Assert.True(speed.freePanel.Active);
         Assert.Equal(1, store.GetInt(SettingsKeys.PlayerTicket));
 
-        game.Press(speed.freePanel);
+        game.PressOffer(speed.freePanel);
 
         Assert.Equal(3, speed.myLevel);
         Assert.Equal(0, game.Scripts.ticketManager.currentTicket);

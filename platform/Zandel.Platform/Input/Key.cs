@@ -1,8 +1,9 @@
 namespace Zandel.Platform.Input;
 
-/// <summary>The keys a host can bind to an action: the function keys, which the desktop keeps for testers' tools.</summary>
+/// <summary>The keys a host can bind to an action: Escape (the phone's back), and the function keys, which the desktop keeps for testers' tools.</summary>
 public enum Key
 {
+    Escape,
     F1,
     F2,
     F3,
