@@ -73,6 +73,7 @@ public static partial class GameScene
 
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
+        BuildWelcomeBack(canvas, ui, scripts.awayEarnings);
 
         // Income texts rise over the interface; play stops under the panels that may cover them.
         spawnParent.BringToFront();

@@ -9,13 +9,15 @@ namespace Zandel.Game.Tests;
 /// <summary>The real game scene on a headless host with a manual clock and an in-memory store.</summary>
 internal sealed class GameFixture : IDisposable
 {
+    private readonly KillableStore _gate;
     private bool _disposed;
 
     private GameFixture(InMemorySettingsStore store, GameSceneOptions? options, Reachability network)
     {
         SingletonCache.ResetAll();
         Store = store;
-        Host = HeadlessHost.Create(settings: store);
+        _gate = new KillableStore(store);
+        Host = HeadlessHost.Create(settings: _gate);
         Host.Engine.Network.Override = network;
         Scripts = GameScene.Build(Host.Engine, options);
     }
@@ -54,6 +56,14 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Closes this scene and starts the game again on the same store, as an app restart does.</summary>
     public GameFixture Restart(GameSceneOptions? options = null)
     {
+        Dispose();
+        return new GameFixture(Store, options, Reachability.ViaLocalAreaNetwork);
+    }
+
+    /// <summary>Ends this process as a kill does (nothing it would write on the way out lands) and starts the game again.</summary>
+    public GameFixture Kill(GameSceneOptions? options = null)
+    {
+        _gate.Dead = true;
         Dispose();
         return new GameFixture(Store, options, Reachability.ViaLocalAreaNetwork);
     }
