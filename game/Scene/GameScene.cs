@@ -44,6 +44,7 @@ public static partial class GameScene
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
         scripts.awayEarnings = managers.AddComponent<AwayEarnings>();
+        scripts.firstTips = engine.Scene.CreateObject("Tips").AddComponent<FirstTips>();
         scripts.awayEarnings.wallClock = options?.WallClock ?? TimeProvider.System;
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
         managers.AddComponent<InterstitialAdsManager>().ads = options?.Interstitials ?? NoInterstitials.Instance;
@@ -80,6 +81,7 @@ public static partial class GameScene
         scripts.missionManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
         scripts.awayEarnings.scripts = scripts;
+        scripts.firstTips.scripts = scripts;
         rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
         scripts.pipeManager.scripts = scripts;
@@ -113,6 +115,7 @@ public static partial class GameScene
         scripts.pipeManager.Load();
         scripts.gpuManager.Load();
         scripts.awayEarnings.Load();
+        scripts.firstTips.Load();
     }
 
     // Phase 2: the start-up calls between managers, in this order and no other.

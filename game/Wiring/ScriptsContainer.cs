@@ -23,4 +23,5 @@ public sealed class ScriptsContainer : Singleton<ScriptsContainer>
     public MoneyTextConverter moneyTextConverter = null!;
     public OfferArming offerArming = null!;
     public AwayEarnings awayEarnings = null!;
+    public FirstTips firstTips = null!;
 }
