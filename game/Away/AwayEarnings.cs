@@ -139,6 +139,14 @@ public sealed class AwayEarnings : Component
         }
     }
 
+    /// <summary>As if the game had been in the background for <paramref name="away"/> and had just come back (for scripted plays).</summary>
+    internal void ReturnAfter(TimeSpan away)
+    {
+        Leave();
+        _since -= (long)away.TotalMilliseconds;
+        Arrive();
+    }
+
     public void CollectButton() => Collect(1);
 
     /// <summary>Twice the earnings for a video (or a ticket); with neither the buttons come back at once.</summary>

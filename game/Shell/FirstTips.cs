@@ -25,7 +25,7 @@ public sealed class FirstTips : Component
     public const float ShowSeconds = 6f;
 
     /// <summary>The share of the first mission's goal at which its tip shows.</summary>
-    public const float MissionTipProgress = 0.2f;
+    public const float MissionTipProgress = 0.5f;
 
     public static readonly IReadOnlyDictionary<Tip, (string Title, string Text)> Texts = new Dictionary<Tip, (string, string)>
     {
@@ -66,10 +66,10 @@ public sealed class FirstTips : Component
 
     public bool WasShown(Tip tip) => _shown.Contains(tip);
 
-    /// <summary>Asks for <paramref name="tip"/> unless it was shown before; it opens in its turn.</summary>
+    /// <summary>Asks for <paramref name="tip"/> unless it was shown before; it opens in its turn, never cutting another tip short.</summary>
     public void Offer(Tip tip)
     {
-        if (!_shown.Contains(tip))
+        if (!_shown.Contains(tip) && Showing is null)
         {
             PanelCoordinator.Instance!.Request(PanelFor(tip));
         }

@@ -94,7 +94,7 @@ public class FirstTipsTests
                 scripts.ticketManager.AdTicket(1);
                 break;
             case FirstTips.Tip.Mission:
-                scripts.missionManager.IncreaseCollectedMoney(scripts.missionManager.currentMission.target * 0.3d);
+                scripts.missionManager.IncreaseCollectedMoney(scripts.missionManager.currentMission.target * 0.6d);
                 break;
         }
     }
