@@ -204,7 +204,8 @@ public static partial class GameScene
 
         var panel = canvas.Add(new UiPanel("SettingsPanel")
         {
-            Position = OptionsAt + new Vector2(-150f, 285f),
+            // Left of the mission widget, which stays in view while the settings are open.
+            Position = OptionsAt + new Vector2(-285f, 285f),
             Size = new Vector2(440f, 420f),
             Color = ui.Panel,
             Roundness = 0.25f,

@@ -104,7 +104,9 @@ public sealed class Settings : FirstCreated<Settings>
 
         Engine.Tweens.Kill(settingsPanel);
         _hidePanel ??= () => settingsPanel.Active = false;
-        Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).OnComplete(_hidePanel);
+
+        // On real time: the privacy choices it opens pause the game, and must not find it standing half closed.
+        Engine.Tweens.Scale(settingsPanel, 0f, 0.2f).SetEase(Ease.InBack).SetIgnoreTimeScale().OnComplete(_hidePanel);
     }
 
     private void OpenPanel()

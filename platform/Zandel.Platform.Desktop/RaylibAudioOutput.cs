@@ -20,11 +20,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(EngineLog log)
     {
         _log = log;
+        // The failure is said once below, in the game's words, rather than by the libraries underneath.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
         {
-            log.Warning("No audio device: the game runs without sound.");
+            log.Warning("No audio device: the game runs silently.");
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class LayoutTests
         { "overclock offered", true },
         { "overclock running", false },
         { "overclock running", true },
+        { "settings open", false },
+        { "settings open", true },
     };
 
     [Theory]
@@ -83,7 +85,8 @@ public sealed class LayoutTests
         var panelBox = Bounds(panel, null)!.Value;
         var under = Boxes(canvas).Where(b => b.Name != panel.Name && b.Box.Overlaps(panelBox)).Select(b => b.Name).ToList();
 
-        Assert.NotEmpty(under);
+        // The panel now clears the mission widget ("settings open" above finds nothing under it); should a later
+        // layout put anything under it again, it must still be drawn over that.
         Assert.All(under, name => Assert.True(
             IndexOf(canvas, name) < IndexOf(canvas, panel.Name),
             $"{name} is drawn over the open settings panel."));
@@ -130,6 +133,10 @@ public sealed class LayoutTests
                 scripts.overclockManager.UnlockOverclock();
                 scripts.overclockManager.UseOverclock();
                 game.HoldCard();
+                game.Host.RunFor(1f);
+                break;
+            case "settings open":
+                game.Press(game.Engine.Ui.FindChild("SettingsButton")!);
                 game.Host.RunFor(1f);
                 break;
             default:
