@@ -5,12 +5,14 @@ using System.Text;
 namespace Orvex.Server.Bench;
 
 /// <summary>Keeps a number of clients posting one body to one path for a while and counts the answers that succeeded.</summary>
+/// <remarks>A 503 (the server shedding load) is counted apart and not as a success; any other failure ends the run.</remarks>
 internal static class EventLoad
 {
     public static async Task<double> RequestsPerSecondAsync(HttpClient http, string path, byte[] body, int clients, TimeSpan duration)
     {
         var succeeded = 0L;
         var failed = 0L;
+        var busy = 0L;
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
         {
@@ -19,12 +21,18 @@ internal static class EventLoad
                 using var content = new ByteArrayContent(body);
                 content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
                 using var answer = await http.PostAsync(path, content);
-                Interlocked.Increment(ref answer.IsSuccessStatusCode ? ref succeeded : ref failed);
+                Interlocked.Increment(ref answer.IsSuccessStatusCode ? ref succeeded
+                    : ref answer.StatusCode == System.Net.HttpStatusCode.ServiceUnavailable ? ref busy : ref failed);
             }
         }));
         if (failed > 0)
         {
             throw new InvalidOperationException($"{failed} requests to {path} failed.");
+        }
+
+        if (busy > 0)
+        {
+            Console.WriteLine($"  ({busy} answers of 503 from {path})");
         }
 
         return succeeded / clock.Elapsed.TotalSeconds;

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Extensions.Options;
+using Orvex.Server.Hosting;
 using Orvex.Server.Page;
 using Orvex.Server.Protocol;
 using Orvex.Server.Storage;
@@ -34,9 +35,11 @@ public static class OrvexServer
         builder.Services.AddSingleton<CampaignStore>();
         builder.Services.AddHostedService<StoreSetup>();
         builder.AddOperatorPages();
+        builder.AddDataPath();
         customize?.Invoke(builder);
 
         var app = builder.Build();
+        app.UseDataPath();
         app.MapApi();
         app.MapTracking();
         app.MapAdFiles();

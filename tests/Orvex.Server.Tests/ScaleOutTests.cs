@@ -14,7 +14,7 @@ public sealed class ScaleOutTests
         await using var b = starts[1];
         Assert.Equal(4, await a.CountAsync("SELECT COUNT(*) FROM campaigns"));
 
-        // A campaign added on one instance is served by the other at once: nothing is held in either process.
+        // A campaign added on one instance is served by the other once its copy of the campaigns is a second old.
         await a.SignInAsync();
         using var added = await a.PostFormAsync("campaigns", new Dictionary<string, string>
         {
@@ -25,8 +25,16 @@ public sealed class ScaleOutTests
             ["impressions"] = "event",
         });
         Assert.Equal(System.Net.HttpStatusCode.Redirect, added.StatusCode);
-        var banners = (await b.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner");
-        Assert.Contains(banners.EnumerateArray(), e => e.GetProperty("app_id").GetString() == "com.example.gemrush");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        System.Text.Json.JsonElement banners;
+        while (!(banners = (await b.QueueAnswerAsync("banner")).GetProperty("ad_units").GetProperty("banner")).EnumerateArray()
+            .Any(e => e.GetProperty("app_id").GetString() == "com.example.gemrush"))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the other instance never served the new campaign");
+            await Task.Delay(100);
+        }
+
+        var asked = await a.CountAsync("SELECT COUNT(*) FROM queue_requests");
 
         // One client's traffic spread over both: queue requests, display events and click pings, each one marked.
         const int events = 200;
@@ -51,7 +59,8 @@ public sealed class ScaleOutTests
         Assert.Equal(events, stored.Count);
         Assert.Equal(Enumerable.Range(0, events).Select(i => $"event-{i}").Order(), stored.Order());
         Assert.Equal(events / 10, await a.CountAsync("SELECT COUNT(*) FROM events WHERE kind = 'click'"));
-        Assert.Equal(1 + events / 10, await a.CountAsync("SELECT COUNT(*) FROM queue_requests"));
-        Assert.Equal(1 + events / 10, await b.CountAsync("SELECT served FROM campaigns WHERE promoted_app_id = 'com.example.gemrush'"));
+        Assert.Equal(asked + events / 10, await a.CountAsync("SELECT COUNT(*) FROM queue_requests"));
+        Assert.Equal(1 + events / 10, await b.CountAsync(
+            "SELECT COUNT(*) FROM servings s JOIN campaigns c ON c.id = s.campaign_id WHERE c.promoted_app_id = 'com.example.gemrush'"));
     }
 }

@@ -5,9 +5,10 @@ namespace Vantic.FilteredLogger;
 
 /// <summary>
 /// The categories of each call site, derived from the call stack the first time the site logs and kept for
-/// ever after, together with the filter they meet in each output's categories; so a line hidden by its
-/// category costs a table look-up instead of a stack walk and a search. Reads take no lock: the table is only
-/// ever replaced whole, and a slot is written once.
+/// ever after, together with the filter they meet in each output's categories and the logger's last verdict on
+/// the site; so a line hidden by its category costs a table look-up and a comparison instead of a stack walk and
+/// a search. Reads take no lock: the table is only ever replaced whole, and a slot only ever changes to a newer
+/// entry of the same site.
 /// </summary>
 internal static class CallSiteCategories
 {
@@ -30,6 +31,32 @@ internal static class CallSiteCategories
         }
 
         return Find(site);
+    }
+
+    /// <summary>The site as <paramref name="site"/> with the logger's new verdict, in the table from now on.</summary>
+    public static Site WithVerdict(Site site, object configuration, ulong infoFrom, ulong warningFrom, ulong errorFrom)
+    {
+        var updated = new Site(site, configuration, infoFrom, warningFrom, errorFrom);
+        if (site.File.Length == 0)
+        {
+            return updated;
+        }
+
+        lock (Gate)
+        {
+            var table = _table;
+            var mask = table.Length - 1;
+            for (var i = Slot(site.File, site.Line) & mask; table[i] is { } entry; i = (i + 1) & mask)
+            {
+                if (entry.Line == site.Line && string.Equals(entry.File, site.File, StringComparison.Ordinal))
+                {
+                    Volatile.Write(ref table[i], updated);
+                    break;
+                }
+            }
+        }
+
+        return updated;
     }
 
     private static Site Find(in LogCallSite site)
@@ -132,25 +159,80 @@ internal static class CallSiteCategories
 
     private static int Slot(string file, int line) => (line * 31) ^ (file.Length * 7919);
 
-    /// <summary>One call site: its categories, and the filter they met in the last two category lists asked about.</summary>
-    internal sealed class Site(string file, int line, string[]? categories)
+    /// <summary>
+    /// One call site: its categories, the filter they met in the last two category lists asked about, and what
+    /// the logger made of the site under one configuration (its snapshot, compared by identity): for each
+    /// severity, the smallest priority shown. Each new verdict is a new entry, so its parts are read together.
+    /// </summary>
+    internal sealed class Site
+    {
+        /// <summary>Above every priority: the site is hidden whatever its priority.</summary>
+        public const ulong Never = ulong.MaxValue;
+
+        private readonly Matches _matches;
+        private readonly ulong _infoFrom;
+        private readonly ulong _warningFrom;
+        private readonly ulong _errorFrom;
+
+        public Site(string file, int line, string[]? categories)
+        {
+            File = file;
+            Line = line;
+            _matches = new Matches(categories);
+        }
+
+        public Site(Site site, object configuration, ulong infoFrom, ulong warningFrom, ulong errorFrom)
+        {
+            File = site.File;
+            Line = site.Line;
+            _matches = site._matches;
+            Configuration = configuration;
+            _infoFrom = infoFrom;
+            _warningFrom = warningFrom;
+            _errorFrom = errorFrom;
+        }
+
+        public string File { get; }
+
+        public int Line { get; }
+
+        public string[]? Categories => _matches.Categories;
+
+        /// <summary>The logger configuration of the verdict; null before the first.</summary>
+        public object? Configuration { get; }
+
+        /// <summary>
+        /// The smallest priority some output shows from this site at <paramref name="severity"/>; 0 for a mix of
+        /// severities, which the logger then filters entry by entry. A constant severity compiles to one field.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ulong ShownFrom(Severity severity) => severity switch
+        {
+            Severity.Info => _infoFrom,
+            Severity.Warning => _warningFrom,
+            Severity.Error => _errorFrom,
+            _ => 0,
+        };
+
+        /// <summary>The filter of <paramref name="sorted"/> this site's categories meet; worked out once per list (the lists are fixed once built).</summary>
+        public CategoryConfig? MatchIn(CategoryConfig[] sorted) => _matches.In(sorted);
+    }
+
+    /// <summary>The categories of a site and the filters they met, shared by every entry of the site.</summary>
+    private sealed class Matches(string[]? categories)
     {
         private volatile Decision? _latest;
         private volatile Decision? _previous;
 
-        public string File { get; } = file;
-
-        public int Line { get; } = line;
-
         public string[]? Categories { get; } = categories;
 
-        /// <summary>The filter of <paramref name="sorted"/> this site's categories meet; worked out once per list (the lists are fixed once built).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public CategoryConfig? MatchIn(CategoryConfig[] sorted) =>
-            _latest is { } latest && ReferenceEquals(latest.Sorted, sorted) ? latest.Match : Decide(sorted);
-
-        private CategoryConfig? Decide(CategoryConfig[] sorted)
+        public CategoryConfig? In(CategoryConfig[] sorted)
         {
+            if (_latest is { } latest && ReferenceEquals(latest.Sorted, sorted))
+            {
+                return latest.Match;
+            }
+
             if (_previous is { } previous && ReferenceEquals(previous.Sorted, sorted))
             {
                 return previous.Match;

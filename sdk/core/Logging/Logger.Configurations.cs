@@ -28,7 +28,7 @@ public sealed partial class Logger
 
             var entry = CreateEntry(config, current, out duplicates);
             var entries = current.Where(e => !(config.DisableBuiltInOutput && ReferenceEquals(e, BuiltInOutputConfiguration))).Append(entry).ToArray();
-            _snapshot = new Snapshot(entries, DefaultOf(entries));
+            _snapshot = new Snapshot(entries, DefaultOf(entries), _snapshot.Autogenerate);
         }
 
         if (duplicates.Count > 0)
@@ -55,7 +55,7 @@ public sealed partial class Logger
                 entries.Add(BuiltInOutputConfiguration);
             }
 
-            _snapshot = new Snapshot([.. entries], DefaultOf(entries));
+            _snapshot = new Snapshot([.. entries], DefaultOf(entries), _snapshot.Autogenerate);
         }
     }
 

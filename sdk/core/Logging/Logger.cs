@@ -18,7 +18,6 @@ public sealed partial class Logger
     private readonly object _changeGate = new();
     private readonly bool _disabled;
     private volatile Snapshot _snapshot;
-    private volatile bool _autogenerateCategories;
     private volatile bool _constructing;
 
     internal Logger(LoggerOutputRegistry outputs, IEnumerable<ILoggerOutputConfigLoader> loaders)
@@ -27,7 +26,7 @@ public sealed partial class Logger
         _loaders = [.. loaders];
         _constructing = true;
         BuiltInOutputConfiguration = CreateEntry(new DefaultOutputConfig(), null, out _);
-        _snapshot = new Snapshot([BuiltInOutputConfiguration], BuiltInOutputConfiguration);
+        _snapshot = new Snapshot([BuiltInOutputConfiguration], BuiltInOutputConfiguration, autogenerate: false);
 
         var autogenerate = false;
         foreach (var loader in _loaders)
@@ -36,7 +35,7 @@ public sealed partial class Logger
             autogenerate |= LoadQuietly(loader);
         }
 
-        _autogenerateCategories = _loaders.Length == 0 || autogenerate;
+        SetAutogenerate(_loaders.Length == 0 || autogenerate);
         _constructing = false;
     }
 
@@ -46,7 +45,7 @@ public sealed partial class Logger
         _loaders = [];
         _disabled = true;
         BuiltInOutputConfiguration = new OutputConfiguration(new DefaultOutputConfig(), null, []);
-        _snapshot = new Snapshot([], BuiltInOutputConfiguration);
+        _snapshot = new Snapshot([], BuiltInOutputConfiguration, autogenerate: false);
     }
 
     /// <summary>A logger that shows nothing, used before the SDK is attached to the engine.</summary>
@@ -62,8 +61,8 @@ public sealed partial class Logger
     /// <summary>Whether messages without categories get them from the calling method.</summary>
     public bool AutogenerateCategories
     {
-        get => _autogenerateCategories;
-        set => _autogenerateCategories = value && !_disabled;
+        get => _snapshot.Autogenerate;
+        set => SetAutogenerate(value && !_disabled);
     }
 
     public void Log(string message, uint priority, Severity severity, SceneObject? context = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
@@ -85,18 +84,48 @@ public sealed partial class Logger
     public bool CanDisplayLog(OutputConfiguration? outputConfiguration, uint priority, Severity severity, string[]? categories = null, [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0)
     {
         var messageCategories = new MessageCategories(categories);
-        return Passes(outputConfiguration, priority, severity, ref messageCategories, new LogCallSite(callerFilePath, callerLineNumber));
+        return Passes(outputConfiguration, priority, severity, ref messageCategories, _snapshot.Autogenerate, new LogCallSite(callerFilePath, callerLineNumber));
     }
 
+    /// <remarks>
+    /// The hidden paths stay short and inlined: a severity no output takes ends at the first test, and a site
+    /// that its categories hide ends at the verdict it keeps for the current configuration.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Write<TMessage>(in TMessage message, uint priority, Severity severity, SceneObject? context, in LogCallSite site)
         where TMessage : struct, IMessageSource
     {
-        var entries = _snapshot.Entries;
-        var categories = default(MessageCategories);
-        string? text = null;
-        foreach (var entry in entries)
+        var snapshot = _snapshot;
+        if ((severity & snapshot.Shown) == 0)
         {
-            if (entry.Output is { } output && Passes(entry, priority, severity, ref categories, site))
+            return;
+        }
+
+        if (!snapshot.FiltersByCategory)
+        {
+            WriteToEntries(message, priority, severity, context, snapshot, default, site);
+            return;
+        }
+
+        var known = CallSiteCategories.For(site);
+        if (!ReferenceEquals(known.Configuration, snapshot))
+        {
+            known = Decide(snapshot, known);
+        }
+
+        if (priority >= known.ShownFrom(severity))
+        {
+            WriteToEntries(message, priority, severity, context, snapshot, new MessageCategories(known), site);
+        }
+    }
+
+    private void WriteToEntries<TMessage>(in TMessage message, uint priority, Severity severity, SceneObject? context, Snapshot snapshot, MessageCategories categories, in LogCallSite site)
+        where TMessage : struct, IMessageSource
+    {
+        string? text = null;
+        foreach (var entry in snapshot.Entries)
+        {
+            if (entry.Output is { } output && Passes(entry, priority, severity, ref categories, snapshot.Autogenerate, site))
             {
                 text ??= message.GetMessage();
                 if (context is null)
@@ -111,7 +140,37 @@ public sealed partial class Logger
         }
     }
 
-    private bool Passes(OutputConfiguration? entry, uint priority, Severity severity, ref MessageCategories categories, in LogCallSite site)
+    // What the site's categories let through in every output of this configuration, worked out once per
+    // configuration: per severity, the smallest priority any output shows, or never.
+    private static CallSiteCategories.Site Decide(Snapshot snapshot, CallSiteCategories.Site site) =>
+        CallSiteCategories.WithVerdict(site, snapshot, ShownFrom(snapshot, site, Severity.Info), ShownFrom(snapshot, site, Severity.Warning), ShownFrom(snapshot, site, Severity.Error));
+
+    private static ulong ShownFrom(Snapshot snapshot, CallSiteCategories.Site site, Severity severity)
+    {
+        var shownFrom = CallSiteCategories.Site.Never;
+        foreach (var entry in snapshot.Entries)
+        {
+            if (entry.Output is null || (severity & entry.TypeFilter) == 0)
+            {
+                continue;
+            }
+
+            var filter = entry.Sorted.Length == 0 ? null : site.MatchIn(entry.Sorted);
+            if (filter is null)
+            {
+                return 0;
+            }
+
+            if ((severity & filter.logTypeFilter) != 0)
+            {
+                shownFrom = Math.Min(shownFrom, filter.minimumPriority);
+            }
+        }
+
+        return shownFrom;
+    }
+
+    private static bool Passes(OutputConfiguration? entry, uint priority, Severity severity, ref MessageCategories categories, bool autogenerate, in LogCallSite site)
     {
         if (entry is null)
         {
@@ -131,7 +190,7 @@ public sealed partial class Logger
 
         if (categories.Values is null)
         {
-            if (!_autogenerateCategories)
+            if (!autogenerate)
             {
                 return true;
             }
@@ -180,7 +239,17 @@ public sealed partial class Logger
             AddConfig(newConfig);
         }
 
-        _autogenerateCategories = _loaders.Any(static l => l.AutogenerateCategories);
+        SetAutogenerate(_loaders.Any(static l => l.AutogenerateCategories));
+    }
+
+    // A new snapshot even when only the flag changes, so that every call site decides afresh.
+    private void SetAutogenerate(bool autogenerate)
+    {
+        lock (_changeGate)
+        {
+            var current = _snapshot;
+            _snapshot = new Snapshot(current.Entries, current.Default, autogenerate);
+        }
     }
 
     /// <summary>The logger's own warnings: while it is being built they go straight to the built-in output.</summary>
@@ -196,12 +265,33 @@ public sealed partial class Logger
         }
     }
 
-    private sealed record Snapshot(OutputConfiguration[] Entries, OutputConfiguration Default);
+    /// <summary>One configuration of the logger; replaced whole by every change, which is what call sites key their verdicts on.</summary>
+    private sealed class Snapshot(OutputConfiguration[] entries, OutputConfiguration @default, bool autogenerate)
+    {
+        public OutputConfiguration[] Entries { get; } = entries;
+
+        public OutputConfiguration Default { get; } = @default;
+
+        public bool Autogenerate { get; } = autogenerate;
+
+        /// <summary>The severities some output may show.</summary>
+        public Severity Shown { get; } = entries.Aggregate(Severity.None, static (shown, e) => e.Output is null ? shown : shown | e.TypeFilter);
+
+        /// <summary>Whether some output filters by categories, which the call sites then give.</summary>
+        public bool FiltersByCategory { get; } = autogenerate && entries.Any(static e => e.Output is not null && e.Sorted.Length > 0);
+    }
 
     /// <summary>The categories of one message: those of its call site, derived at most once however many entries ask.</summary>
     private struct MessageCategories(string[]? given)
     {
         private bool _derived;
+
+        public MessageCategories(CallSiteCategories.Site site)
+            : this(site.Categories)
+        {
+            _derived = true;
+            Site = site;
+        }
 
         public string[]? Values { get; private set; } = given;
 

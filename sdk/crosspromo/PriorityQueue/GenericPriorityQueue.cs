@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Vantic.PriorityQueue;
 
 /// <summary>
-/// A fixed-capacity binary min-heap over nodes that carry their own priority and slot, so <see cref="Contains"/>,
+/// A fixed-capacity 4-ary min-heap over nodes that carry their own priority and slot, so <see cref="Contains"/>,
 /// <see cref="Remove"/> and <see cref="UpdatePriority"/> need no search. Equal priorities leave in the order they
 /// came. Not thread-safe: one thread at a time.
 /// </summary>
@@ -14,10 +14,14 @@ namespace Vantic.PriorityQueue;
 /// table gives each handle's heap slot, which the node reads back as its <c>QueueIndex</c>. A level of a cascade
 /// then copies one slot and writes one number, touching no node and no object reference. A 4-byte priority under
 /// its default ordering packs with its arrival into one key (see <see cref="PackedEntry"/>).
+/// The root is slot 1 and the children of slot i are the four slots 4i − 2 … 4i + 1, so the parent of slot j is
+/// (j + 2) / 4: half the levels of a binary heap, and the four children of a slot lie side by side in memory.
 /// </remarks>
 public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQueue<TItem, TPriority>, IQueueSlots
     where TItem : GenericPriorityQueueNode<TPriority>
 {
+    private const int Arity = 4;
+
     private readonly Comparison<TPriority>? _comparer;
     private readonly bool _packed;
     private int _numNodes;
@@ -395,16 +399,13 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     {
         for (var i = 1; i <= _numNodes; i++)
         {
-            var left = 2 * i;
-            if (left <= _numNodes && order.Precedes(ref heap[left], ref heap[i]))
+            var first = FirstChild(i);
+            for (var child = first; child < first + Arity && child <= _numNodes; child++)
             {
-                return false;
-            }
-
-            var right = left + 1;
-            if (right <= _numNodes && order.Precedes(ref heap[right], ref heap[i]))
-            {
-                return false;
+                if (order.Precedes(ref heap[child], ref heap[i]))
+                {
+                    return false;
+                }
             }
         }
 
@@ -415,7 +416,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         where TSlot : struct, IHeapSlot
         where TOrder : struct, ISlotOrder<TSlot>
     {
-        if (index > 1 && order.Precedes(ref heap[index], ref heap[index >> 1]))
+        if (index > 1 && order.Precedes(ref heap[index], ref heap[ParentOf(index)]))
         {
             CascadeUp(heap, index, order);
         }
@@ -436,7 +437,7 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         var moving = Unsafe.Add(ref heap, index);
         while (index > 1)
         {
-            var parentIndex = index >> 1;
+            var parentIndex = ParentOf(index);
             if (order.Precedes(ref Unsafe.Add(ref heap, parentIndex), ref moving))
             {
                 break;
@@ -474,8 +475,8 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
     }
 
     // The cascade down from the root after a dequeue, for an ordering known to be consistent. The slot moved
-    // there came from the bottom and mostly belongs near it again, so the hole first follows the more urgent
-    // children to a leaf, one comparison per level, and the slot then climbs back to its place. The more urgent
+    // there came from the bottom and mostly belongs near it again, so the hole first follows the most urgent
+    // children to a leaf, three comparisons per level, and the slot then climbs back to its place. The most urgent
     // children along the path come later and later, so it stops where the step-by-step cascade would have.
     private void CascadeRootDown<TSlot, TOrder>(TSlot[] heapArray, TOrder order)
         where TSlot : struct, IHeapSlot
@@ -486,28 +487,33 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         var count = _numNodes;
         var moving = Unsafe.Add(ref heap, 1);
         var index = 1;
-        var childIndex = 2;
+        var first = FirstChild(1);
 
-        // One test per level while both children exist; only the last slot can be a left child alone.
-        for (; childIndex < count; childIndex = index << 1)
+        // While all four children exist: the more urgent of each pair, then of the two winners.
+        for (; first + (Arity - 1) <= count; first = FirstChild(index))
         {
-            ref var left = ref Unsafe.Add(ref heap, childIndex);
-            if (order.Precedes(ref Unsafe.Add(ref left, 1), ref left))
-            {
-                childIndex++;
-            }
-
-            index = MoveIntoHole(ref heap, ref slots, childIndex, index);
+            ref var child = ref Unsafe.Add(ref heap, first);
+            var left = order.Precedes(ref Unsafe.Add(ref child, 1), ref child) ? first + 1 : first;
+            var right = order.Precedes(ref Unsafe.Add(ref child, 3), ref Unsafe.Add(ref child, 2)) ? first + 3 : first + 2;
+            var best = order.Precedes(ref Unsafe.Add(ref heap, right), ref Unsafe.Add(ref heap, left)) ? right : left;
+            index = MoveIntoHole(ref heap, ref slots, best, index);
         }
 
-        if (childIndex == count)
+        // Only the last parent can have fewer than four children, all of them leaves.
+        if (first <= count)
         {
-            index = MoveIntoHole(ref heap, ref slots, childIndex, index);
+            index = MoveIntoHole(ref heap, ref slots, MostUrgent(ref heap, first, count, order), index);
         }
 
         Unsafe.Add(ref heap, index) = moving;
         CascadeUp(heapArray, index, order);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FirstChild(int index) => (index << 2) - 2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ParentOf(int index) => (index + 2) >> 2;
 
     // Moves the slot at from into the hole, which is then at from.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -526,17 +532,26 @@ public sealed class GenericPriorityQueue<TItem, TPriority> : IFixedSizePriorityQ
         where TSlot : struct, IHeapSlot
         where TOrder : struct, ISlotOrder<TSlot>
     {
-        var childIndex = index << 1;
-        if (childIndex > count)
+        var first = FirstChild(index);
+        return first > count ? 0 : MostUrgent(ref heap, first, count, order);
+    }
+
+    // The first of the children from first on (at most four, none past count) that no later one comes before.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int MostUrgent<TSlot, TOrder>(ref TSlot heap, int first, int count, TOrder order)
+        where TSlot : struct, IHeapSlot
+        where TOrder : struct, ISlotOrder<TSlot>
+    {
+        var best = first;
+        var last = Math.Min(first + (Arity - 1), count);
+        for (var child = first + 1; child <= last; child++)
         {
-            return 0;
+            if (order.Precedes(ref Unsafe.Add(ref heap, child), ref Unsafe.Add(ref heap, best)))
+            {
+                best = child;
+            }
         }
 
-        if (childIndex < count && order.Precedes(ref Unsafe.Add(ref heap, childIndex + 1), ref Unsafe.Add(ref heap, childIndex)))
-        {
-            childIndex++;
-        }
-
-        return childIndex;
+        return best;
     }
 }

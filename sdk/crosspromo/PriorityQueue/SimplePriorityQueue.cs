@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
@@ -16,13 +17,18 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
 
     private readonly GenericPriorityQueue<SimpleNode, TPriority> _queue;
 
+    // Serialises every operation; cheap for the thread that uses the queue first, a lock for all once another does.
+    private readonly BiasedLock _gate = new();
+
     // Per queued item, its nodes in enqueue order as a chain through the nodes themselves: an item queued once
-    // costs one dictionary entry and no list.
+    // costs one dictionary entry and no list. Kept only once some operation has named an item, until the queue is
+    // empty again: plain enqueue and dequeue traffic never pays for it.
     private readonly Dictionary<ItemKey, NodeChain> _itemToNodesCache;
     private NodeChain _nullNodesCache;
+    private bool _indexed;
 
     // Nodes that left the queue, kept for the next enqueues so steady traffic allocates nothing.
-    private SimpleNode? _spareNodes;
+    private readonly SimpleNode?[] _spareNodes = new SimpleNode?[MaximumSpareNodes];
     private int _spareNodeCount;
 
     public SimplePriorityQueue()
@@ -61,7 +67,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         get
         {
-            lock (_queue)
+            using (_gate.Enter())
             {
                 return _queue.Count;
             }
@@ -73,7 +79,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         get
         {
-            lock (_queue)
+            using (_gate.Enter())
             {
                 return _queue.MaxSize;
             }
@@ -85,7 +91,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         get
         {
-            lock (_queue)
+            using (_gate.Enter())
             {
                 if (_queue.Count <= 0)
                 {
@@ -99,18 +105,20 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
 
     public void Clear()
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             _queue.Clear();
             _itemToNodesCache.Clear();
             _nullNodesCache = default;
+            _indexed = false;
         }
     }
 
     public bool Contains(TItem item)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
+            EnsureIndexed();
             return item is null ? _nullNodesCache.Head is not null : _itemToNodesCache.ContainsKey(new ItemKey(item));
         }
     }
@@ -118,7 +126,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     /// <exception cref="InvalidOperationException">The queue is empty.</exception>
     public TItem Dequeue()
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             if (_queue.Count <= 0)
             {
@@ -132,7 +140,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     /// <summary>Queues the item, even when it is queued already.</summary>
     public void Enqueue(TItem item, TPriority priority)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             EnqueueNoLock(item, priority);
         }
@@ -141,7 +149,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     /// <summary>Queues the item unless it is queued already; false, changing nothing, when it is.</summary>
     public bool EnqueueWithoutDuplicates(TItem item, TPriority priority)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             if (EarliestNode(item) is not null)
             {
@@ -187,7 +195,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         if (_queue.Count > 0)
         {
-            lock (_queue)
+            using (_gate.Enter())
             {
                 if (_queue.Count > 0)
                 {
@@ -205,7 +213,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         if (_queue.Count > 0)
         {
-            lock (_queue)
+            using (_gate.Enter())
             {
                 if (_queue.Count > 0)
                 {
@@ -221,7 +229,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
 
     public bool TryRemove(TItem item)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             if (EarliestNode(item) is not { } node)
             {
@@ -236,7 +244,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
 
     public bool TryUpdatePriority(TItem item, TPriority priority)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             if (EarliestNode(item) is not { } node)
             {
@@ -250,7 +258,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
 
     public bool TryGetPriority(TItem item, [MaybeNullWhen(false)] out TPriority priority)
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
             if (EarliestNode(item) is not { } node)
             {
@@ -267,7 +275,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     public IEnumerator<TItem> GetEnumerator()
     {
         var snapshot = new List<TItem>();
-        lock (_queue)
+        using (_gate.Enter())
         {
             foreach (var node in _queue)
             {
@@ -283,8 +291,9 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     /// <summary>Whether the heap is ordered and every queued entry is cached under its item, and only those.</summary>
     public bool IsValidQueue()
     {
-        lock (_queue)
+        using (_gate.Enter())
         {
+            EnsureIndexed();
             foreach (var chain in _itemToNodesCache.Values.Append(_nullNodesCache))
             {
                 for (var node = chain.Head; node is not null; node = node.Next)
@@ -317,6 +326,15 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
         }
 
         _queue.Enqueue(node, priority);
+        if (_indexed)
+        {
+            Index(node);
+        }
+    }
+
+    private void Index(SimpleNode node)
+    {
+        var item = node.Data;
         if (item is null)
         {
             _nullNodesCache.Append(node);
@@ -327,7 +345,47 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
         }
     }
 
-    private SimpleNode? EarliestNode(TItem item) => ChainFor(item).Head;
+    // Files every queued node under its item, in enqueue order, the first time an operation names an item.
+    private void EnsureIndexed()
+    {
+        if (_indexed)
+        {
+            return;
+        }
+
+        _indexed = true;
+        var count = _queue.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var nodes = ArrayPool<SimpleNode>.Shared.Rent(count);
+        try
+        {
+            var n = 0;
+            foreach (var node in _queue)
+            {
+                nodes[n++] = node;
+            }
+
+            Array.Sort(nodes, 0, count, ByInsertion.Instance);
+            for (var i = 0; i < count; i++)
+            {
+                Index(nodes[i]);
+            }
+        }
+        finally
+        {
+            ArrayPool<SimpleNode>.Shared.Return(nodes, clearArray: true);
+        }
+    }
+
+    private SimpleNode? EarliestNode(TItem item)
+    {
+        EnsureIndexed();
+        return ChainFor(item).Head;
+    }
 
     private NodeChain ChainFor(TItem item)
     {
@@ -344,43 +402,59 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     private TItem Release(SimpleNode node)
     {
         var item = node.Data;
-        if (item is null)
+        if (_indexed)
         {
-            _nullNodesCache.Unlink(node);
-        }
-        else
-        {
-            var key = new ItemKey(item);
-            _itemToNodesCache.Remove(key, out var chain);
-            if (chain.Unlink(node))
-            {
-                _itemToNodesCache.Add(key, chain);
-            }
+            Unindex(node);
+
+            // An empty queue has no chains to keep; the next enqueues need none until an item is named again.
+            _indexed = _queue.Count > 0;
         }
 
         if (_spareNodeCount < MaximumSpareNodes)
         {
             node.Data = default!;
-            node.Next = _spareNodes;
-            _spareNodes = node;
-            _spareNodeCount++;
+            _spareNodes[_spareNodeCount++] = node;
         }
 
         return item;
     }
 
+    private void Unindex(SimpleNode node)
+    {
+        var item = node.Data;
+        if (item is null)
+        {
+            _nullNodesCache.Unlink(node);
+            return;
+        }
+
+        var key = new ItemKey(item);
+        _itemToNodesCache.Remove(key, out var chain);
+        if (chain.Unlink(node))
+        {
+            _itemToNodesCache.Add(key, chain);
+        }
+    }
+
     private SimpleNode TakeNode(TItem item)
     {
-        if (_spareNodes is not { } node)
+        if (_spareNodeCount == 0)
         {
             return new SimpleNode(item);
         }
 
-        _spareNodes = node.Next;
-        _spareNodeCount--;
-        node.Next = null;
+        ref var spare = ref _spareNodes[--_spareNodeCount];
+        var node = spare!;
+        spare = null;
         node.Data = item;
         return node;
+    }
+
+    private sealed class ByInsertion : IComparer<SimpleNode>
+    {
+        public static readonly ByInsertion Instance = new();
+
+        public int Compare(SimpleNode? x, SimpleNode? y) => x!.InsertionIndex.CompareTo(y!.InsertionIndex);
     }
 
     /// <summary>One queued entry of an item; reused for another entry once it left the queue.</summary>
@@ -388,7 +462,7 @@ public class SimplePriorityQueue<TItem, TPriority> : IPriorityQueue<TItem, TPrio
     {
         public TItem Data { get; set; } = data;
 
-        /// <summary>The item's next-enqueued node while queued; the next spare node while spare.</summary>
+        /// <summary>The item's next-enqueued node while queued and filed under its item.</summary>
         public SimpleNode? Next { get; set; }
 
         public override string ToString() => Data?.ToString() ?? string.Empty;

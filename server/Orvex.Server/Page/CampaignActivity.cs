@@ -12,9 +12,8 @@ internal interface ICampaignActivity
 internal sealed record HourlyActivity(long CampaignId, DateTimeOffset Hour, long Served, long Impressions, long Clicks);
 
 /// <summary>
-/// Hourly counts from the stored rows: impressions and clicks from the events. Servings are kept only as a running
-/// count per campaign, with no time, so their hours come from <see cref="ServedHourlyAsync"/>, which has nothing to
-/// give until servings are stored one row each.
+/// Hourly counts from the stored rows: impressions and clicks from the events, servings from their own rows (what an
+/// older database counted in its campaign rows has no time, so no hour).
 /// </summary>
 internal sealed class StoredCampaignActivity(SqlDialect dialect) : ICampaignActivity
 {
@@ -47,10 +46,22 @@ internal sealed class StoredCampaignActivity(SqlDialect dialect) : ICampaignActi
             h.Key.Campaign, DateTimeOffset.FromUnixTimeMilliseconds(h.Key.Hour * HourMs), h.Value.Served, h.Value.Impressions, h.Value.Clicks))];
     }
 
-    /// <summary>Servings per campaign and hour (hour = Unix milliseconds / 3,600,000); none while no serving row has a time.</summary>
-    private static Task<IReadOnlyList<(long Campaign, long Hour, long Served)>> ServedHourlyAsync(
-        System.Data.Common.DbConnection connection, DateTimeOffset from, DateTimeOffset to, CancellationToken cancel) =>
-        Task.FromResult<IReadOnlyList<(long, long, long)>>([]);
+    /// <summary>Servings per campaign and hour (hour = Unix milliseconds / 3,600,000).</summary>
+    private static async Task<IReadOnlyList<(long Campaign, long Hour, long Served)>> ServedHourlyAsync(
+        System.Data.Common.DbConnection connection, DateTimeOffset from, DateTimeOffset to, CancellationToken cancel)
+    {
+        await using var servings = connection.Command(
+            "SELECT campaign_id, served_at / 3600000, COUNT(*) FROM servings WHERE served_at >= @from AND served_at < @to GROUP BY 1, 2",
+            ("@from", from.ToUnixTimeMilliseconds()), ("@to", to.ToUnixTimeMilliseconds()));
+        await using var reader = await servings.ExecuteReaderAsync(cancel);
+        var rows = new List<(long, long, long)>();
+        while (await reader.ReadAsync(cancel))
+        {
+            rows.Add((Long(reader, 0), Long(reader, 1), Long(reader, 2)));
+        }
+
+        return rows;
+    }
 
     private static long Long(System.Data.Common.DbDataReader reader, int ordinal) => Convert.ToInt64(reader.GetValue(ordinal));
 }

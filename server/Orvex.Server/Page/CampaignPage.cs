@@ -42,11 +42,11 @@ internal static class CampaignPage
                 return Results.BadRequest();
             }
 
-            var form = await context.Request.ReadFormAsync(cancel);
+            var form = await FormBody.ReadAsync(context.Request, cancel);
             return await store.SetLiveAsync(id, form["live"] == "1", cancel) ? Results.Redirect("/") : Results.NotFound();
         });
     }
 
     private static Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancel) =>
-        request.HasFormContentType ? request.ReadFormAsync(cancel) : throw new ProtocolException("The page sends a form; this was something else.");
+        FormBody.ReadAsync(request, cancel);
 }

@@ -15,14 +15,15 @@ internal static class ApiEndpoints
     public static void MapApi(this WebApplication app)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Orvex.Api");
-        app.MapPost("/api/queue", (HttpContext context, CampaignStore store, IOptions<OrvexOptions> options) =>
-            ProtocolResults.GuardAsync(log, "api/queue", () => QueueAsync(context, store, options.Value, log)));
-        app.MapPost("/api/event", (HttpContext context, CampaignStore store, IOptions<OrvexOptions> options) =>
-            ProtocolResults.GuardAsync(log, "api/event", () => EventAsync(context, store, options.Value, log)));
+        app.MapPost("/api/queue", (HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, IOptions<OrvexOptions> options) =>
+            ProtocolResults.GuardAsync(log, "api/queue", () => QueueAsync(context, campaigns, writer, time, options.Value, log)));
+        app.MapPost("/api/event", (HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, IOptions<OrvexOptions> options) =>
+            ProtocolResults.GuardAsync(log, "api/event", () => EventAsync(context, campaigns, writer, time, options.Value, log)));
         app.MapMethods("/health", [HttpMethods.Get, HttpMethods.Post], () => Results.NoContent());
     }
 
-    private static async Task<IResult> QueueAsync(HttpContext context, CampaignStore store, OrvexOptions options, ILogger log)
+    private static async Task<IResult> QueueAsync(
+        HttpContext context, CampaignCache live, WriteBatcher writer, TimeProvider time, OrvexOptions options, ILogger log)
     {
         QueueRequest request;
         using (var body = await JsonBody.ReadObjectAsync(context.Request, options.MaxBodyBytes))
@@ -30,10 +31,9 @@ internal static class ApiEndpoints
             request = QueueRequest.Parse(body.RootElement);
         }
 
-        var campaigns = QueueAnswer.Select(request, await store.LiveCampaignsAsync(context.RequestAborted));
-        await store.RecordQueueRequestAsync(
-            new QueueRecord(request.AppId, request.Idfa, request.Idfv, request.Region, request.Language, request.Units),
-            [.. campaigns.Select(c => c.Id)], context.RequestAborted);
+        var campaigns = QueueAnswer.Select(request, await live.LiveAsync(context.RequestAborted));
+        var record = new QueueRecord(request.AppId, request.Idfa, request.Idfv, request.Region, request.Language, request.Units);
+        await writer.WriteAsync(new QueueWrite(record, [.. campaigns.Select(c => c.Id)], time.GetUtcNow().ToUnixTimeMilliseconds()), context.RequestAborted);
         log.LogInformation(
             "Queue request from {App} for [{Units}], idfa {Idfa}: {Count} adverts",
             request.AppId, string.Join(", ", request.Units), ProtocolResults.Redacted(request.Idfa), campaigns.Count);
@@ -50,7 +50,8 @@ internal static class ApiEndpoints
         }, "application/json; charset=utf-8");
     }
 
-    private static async Task<IResult> EventAsync(HttpContext context, CampaignStore store, OrvexOptions options, ILogger log)
+    private static async Task<IResult> EventAsync(
+        HttpContext context, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, OrvexOptions options, ILogger log)
     {
         EventRequest e;
         using (var body = await JsonBody.ReadObjectAsync(context.Request, options.MaxBodyBytes))
@@ -59,10 +60,10 @@ internal static class ApiEndpoints
         }
 
         // The click URL names the campaign; an event without one of ours goes to the promoted app's newest campaign.
-        await store.RecordEventAsync(
-            new EventRecord(EventRecord.Impression, EventRecord.FromEvent, TrackingUrls.CampaignOf(e.Url), e.AppId, e.Unit, e.Idfa, e.Idfv,
-                e.PromotedAppId, e.PromotedAppName, e.PromotedAppType, e.Url, e.Asset),
-            context.RequestAborted);
+        var campaign = await campaigns.ChooseAsync(TrackingUrls.CampaignOf(e.Url), e.Unit, e.PromotedAppId, context.RequestAborted);
+        var record = new EventRecord(EventRecord.Impression, EventRecord.FromEvent, campaign, e.AppId, e.Unit, e.Idfa, e.Idfv,
+            e.PromotedAppId, e.PromotedAppName, e.PromotedAppType, e.Url, e.Asset);
+        await writer.WriteAsync(new EventWrite(record, time.GetUtcNow().ToUnixTimeMilliseconds()), context.RequestAborted);
         log.LogDebug("Display of {Promoted} in {App} ({Unit}), idfa {Idfa}", e.PromotedAppId, e.AppId, e.Unit, ProtocolResults.Redacted(e.Idfa));
         return Results.NoContent();
     }

@@ -20,15 +20,8 @@ internal static class JsonBody
         }
 
         var body = await ReadCappedAsync(request.Body, maxBytes, request.HttpContext.RequestAborted);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(body, Options);
-        }
-        catch (JsonException)
-        {
-            throw new ProtocolException("The body is not well-formed JSON.");
-        }
+        CheckNames(body.Span);
+        var document = JsonDocument.Parse(body, Options);
 
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
@@ -37,6 +30,52 @@ internal static class JsonBody
         }
 
         return document;
+    }
+
+    /// <summary>
+    /// Reads the whole body once before the document is made: malformed JSON, member names that are no text and
+    /// names given twice in one object are each refused with the byte where they start, never with the name itself.
+    /// </summary>
+    private static void CheckNames(ReadOnlySpan<byte> body)
+    {
+        var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = Options.MaxDepth });
+        var objects = new Stack<HashSet<string>>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        objects.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.EndObject:
+                        objects.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        string name;
+                        try
+                        {
+                            name = reader.GetString()!;
+                        }
+                        catch (InvalidOperationException)
+                        {
+                            throw new ProtocolException($"The member name at byte {reader.TokenStartIndex} is not valid Unicode text.");
+                        }
+
+                        if (!objects.Peek().Add(name))
+                        {
+                            throw new ProtocolException($"The member name at byte {reader.TokenStartIndex} is given twice in its object.");
+                        }
+
+                        break;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new ProtocolException($"The body is not well-formed JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1} of the line).");
+        }
     }
 
     private static async Task<ReadOnlyMemory<byte>> ReadCappedAsync(Stream body, int maxBytes, CancellationToken cancel)

@@ -58,6 +58,11 @@ internal readonly struct JsonFields(JsonElement root)
             throw new ProtocolException($"\"{key}\" must be an array of strings.");
         }
 
+        if (value.GetArrayLength() == 0)
+        {
+            throw new ProtocolException($"\"{key}\" is empty.");
+        }
+
         if (value.GetArrayLength() > maxItems)
         {
             throw new ProtocolException($"\"{key}\" has more than {maxItems} items.");
@@ -68,14 +73,14 @@ internal readonly struct JsonFields(JsonElement root)
             : throw new ProtocolException($"\"{key}\" must be an array of strings."))];
     }
 
-    /// <summary>An advertising identifier: null when absent or all zeros (the client's "no identifier").</summary>
+    /// <summary>
+    /// An advertising identifier, which the client always sends: the all-zero one when it has none, which is stored as
+    /// none (null).
+    /// </summary>
     public string? AdvertisingId(string key)
     {
-        var text = OptionalString(key, 64);
-        if (text is null)
-        {
-            return null;
-        }
+        var text = OptionalString(key, 64)
+            ?? throw new ProtocolException($"\"{key}\" is required: an identifier, or all zeros when there is none.");
 
         if (!Guid.TryParseExact(text, "D", out var id))
         {

@@ -35,7 +35,7 @@ internal sealed record QueueRecord(
     IReadOnlyList<string> Units);
 
 /// <summary>One impression or click, from the event endpoint or from a tracking ping.</summary>
-/// <param name="CampaignId">The campaign the event names, if any; the store checks it against the unit.</param>
+/// <param name="CampaignId">The campaign the event counts for, if any (see <see cref="CampaignCache.ChooseAsync"/>).</param>
 internal sealed record EventRecord(
     string Kind,
     string Source,

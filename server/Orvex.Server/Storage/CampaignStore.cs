@@ -4,13 +4,16 @@ namespace Orvex.Server.Storage;
 
 /// <summary>
 /// Campaigns, files and events in the database. Every call opens a pooled connection and closes it again: nothing
-/// is kept between requests, so any number of instances can work on one database.
+/// is kept between requests, so any number of instances can work on one database. Rows are only ever appended by
+/// the protocol's requests, so two writers never wait for each other's rows.
 /// </summary>
-internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
+internal sealed partial class CampaignStore(SqlDialect dialect, TimeProvider time)
 {
     private const string CampaignColumns =
         "id, unit, promoted_app_id, promoted_app_name, store_url, media_type, content_file, wide_file, host_file, " +
         "impression_by_event, live";
+
+    private long _localChanges;
 
     public SqlDialect Dialect => dialect;
 
@@ -36,11 +39,14 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
         await transaction.CommitAsync(cancel);
     }
 
-    public async Task<IReadOnlyList<Campaign>> LiveCampaignsAsync(CancellationToken cancel = default)
+    /// <summary>Goes up with every change to the campaigns made through this instance, so its cache can follow at once.</summary>
+    public long LocalChanges => Interlocked.Read(ref _localChanges);
+
+    /// <summary>Every campaign, newest first.</summary>
+    public async Task<IReadOnlyList<Campaign>> AllCampaignsAsync(CancellationToken cancel = default)
     {
         await using var connection = await dialect.OpenAsync(cancel);
-        await using var command = connection.Command(
-            $"SELECT {CampaignColumns} FROM campaigns WHERE live = 1 ORDER BY id DESC");
+        await using var command = connection.Command($"SELECT {CampaignColumns} FROM campaigns ORDER BY id DESC");
         return await ReadCampaignsAsync(command, cancel);
     }
 
@@ -54,7 +60,9 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
     public async Task<long> AddCampaignAsync(Campaign campaign, CancellationToken cancel = default)
     {
         await using var connection = await dialect.OpenAsync(cancel);
-        return await InsertCampaignAsync(connection, null, campaign, cancel);
+        var id = await InsertCampaignAsync(connection, null, campaign, cancel);
+        Interlocked.Increment(ref _localChanges);
+        return id;
     }
 
     public async Task<long> InsertCampaignAsync(
@@ -75,73 +83,10 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
     public async Task<bool> SetLiveAsync(long id, bool live, CancellationToken cancel = default)
     {
         await using var connection = await dialect.OpenAsync(cancel);
-        return await connection.Command("UPDATE campaigns SET live = @live WHERE id = @id", ("@live", live ? 1 : 0), ("@id", id))
+        var changed = await connection.Command("UPDATE campaigns SET live = @live WHERE id = @id", ("@live", live ? 1 : 0), ("@id", id))
             .RunAsync(cancel) == 1;
-    }
-
-    public async Task<IReadOnlyList<CampaignCounts>> CountsAsync(CancellationToken cancel = default)
-    {
-        await using var connection = await dialect.OpenAsync(cancel);
-        await using var command = connection.Command(
-            $"SELECT {CampaignColumns}, served, " +
-            "(SELECT COUNT(*) FROM events e WHERE e.campaign_id = c.id AND e.kind = 'impression'), " +
-            "(SELECT COUNT(*) FROM events e WHERE e.campaign_id = c.id AND e.kind = 'click') " +
-            "FROM campaigns c ORDER BY id DESC");
-        await using var reader = await command.ExecuteReaderAsync(cancel);
-        var counts = new List<CampaignCounts>();
-        while (await reader.ReadAsync(cancel))
-        {
-            counts.Add(new CampaignCounts(ReadCampaign(reader), reader.GetInt64(11), reader.GetInt64(12), reader.GetInt64(13)));
-        }
-
-        return counts;
-    }
-
-    public async Task<long> QueueRequestCountAsync(CancellationToken cancel = default)
-    {
-        await using var connection = await dialect.OpenAsync(cancel);
-        return await connection.Command("SELECT COUNT(*) FROM queue_requests").ScalarLongAsync(cancel);
-    }
-
-    /// <summary>Stores the request and counts one serving for every campaign in its answer, in one transaction.</summary>
-    public async Task RecordQueueRequestAsync(QueueRecord request, IReadOnlyCollection<long> served, CancellationToken cancel = default)
-    {
-        await using var connection = await dialect.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var insert = connection.Command(
-            "INSERT INTO queue_requests (app_id, idfa, idfv, device_region, device_language, ad_units, received_at) " +
-            "VALUES (@app, @idfa, @idfv, @region, @language, @units, @at)",
-            ("@app", request.AppId), ("@idfa", request.Idfa), ("@idfv", request.Idfv), ("@region", request.Region),
-            ("@language", request.Language), ("@units", string.Join(',', request.Units)), ("@at", Now()));
-        insert.Transaction = transaction;
-        await insert.RunAsync(cancel);
-        if (served.Count > 0)
-        {
-            var ids = string.Join(',', served);
-            var update = connection.Command($"UPDATE campaigns SET served = served + 1 WHERE id IN ({ids})");
-            update.Transaction = transaction;
-            await update.RunAsync(cancel);
-        }
-
-        await transaction.CommitAsync(cancel);
-    }
-
-    /// <summary>
-    /// Stores an event for the campaign it names when that campaign is of the event's unit, else for the newest
-    /// campaign of the promoted app in that unit (or none), in one statement.
-    /// </summary>
-    public async Task RecordEventAsync(EventRecord e, CancellationToken cancel = default)
-    {
-        await using var connection = await dialect.OpenAsync(cancel);
-        await connection.Command(
-            "INSERT INTO events (kind, source, campaign_id, app_id, unit, idfa, idfv, promoted_app_id, promoted_app_name, " +
-            "promoted_app_type, url, asset, received_at) VALUES (@kind, @source, COALESCE(" +
-            "(SELECT id FROM campaigns WHERE id = @campaign AND unit = @unit), " +
-            "(SELECT id FROM campaigns WHERE promoted_app_id = @pid AND unit = @unit ORDER BY id DESC LIMIT 1)), " +
-            "@app, @unit, @idfa, @idfv, @pid, @pname, @ptype, @url, @asset, @at)",
-            ("@kind", e.Kind), ("@source", e.Source), ("@campaign", e.CampaignId), ("@app", e.AppId), ("@unit", e.Unit),
-            ("@idfa", e.Idfa), ("@idfv", e.Idfv), ("@pid", e.PromotedAppId), ("@pname", e.PromotedAppName),
-            ("@ptype", e.PromotedAppType), ("@url", e.Url), ("@asset", e.Asset), ("@at", Now())).RunAsync(cancel);
+        Interlocked.Increment(ref _localChanges);
+        return changed;
     }
 
     public async Task<AdFile?> FindFileAsync(string name, CancellationToken cancel = default)
@@ -179,7 +124,7 @@ internal sealed class CampaignStore(SqlDialect dialect, TimeProvider time)
         await command.RunAsync(cancel);
     }
 
-    private long Now() => time.GetUtcNow().ToUnixTimeMilliseconds();
+    public long Now() => time.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static async Task<IReadOnlyList<Campaign>> ReadCampaignsAsync(DbCommand command, CancellationToken cancel)
     {

@@ -1,6 +1,9 @@
 namespace Orvex.Server.Storage;
 
-/// <summary>The tables, written once for both databases; flags are integers 0/1 and times Unix milliseconds.</summary>
+/// <summary>
+/// The tables, written once for both databases; flags are integers 0/1 and times Unix milliseconds. Every change is
+/// an added table or index, so a database made by an older server is taken as it is and an older server can still read it.
+/// </summary>
 internal static class Schema
 {
     public static string Create(SqlDialect dialect) => $"""
@@ -48,6 +51,13 @@ internal static class Schema
             asset TEXT NULL,
             received_at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS events_by_campaign ON events (campaign_id, kind);
+        CREATE INDEX IF NOT EXISTS events_by_time ON events (received_at);
+        CREATE TABLE IF NOT EXISTS servings (
+            id {dialect.IdColumn},
+            campaign_id BIGINT NOT NULL,
+            served_at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS servings_by_campaign ON servings (campaign_id);
+        CREATE INDEX IF NOT EXISTS servings_by_time ON servings (served_at);
         CREATE TABLE IF NOT EXISTS seed_marks (name TEXT PRIMARY KEY);
         """;
 }

@@ -11,16 +11,17 @@ internal static class TrackingEndpoints
 {
     public static void MapTracking(this WebApplication app)
     {
-        app.MapGet("/track/impression/{id:long}", (long id, string? app, CampaignStore store, CancellationToken cancel) =>
-            CountAsync(id, app, EventRecord.Impression, store, cancel, _ => Results.NoContent()));
-        app.MapGet("/track/click/{id:long}", (long id, string? app, CampaignStore store, CancellationToken cancel) =>
-            CountAsync(id, app, EventRecord.Click, store, cancel, campaign => Results.Redirect(campaign.StoreUrl, permanent: false)));
+        app.MapGet("/track/impression/{id:long}", (long id, string? app, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, CancellationToken cancel) =>
+            CountAsync(id, app, EventRecord.Impression, (campaigns, writer, time), cancel, _ => Results.NoContent()));
+        app.MapGet("/track/click/{id:long}", (long id, string? app, CampaignCache campaigns, WriteBatcher writer, TimeProvider time, CancellationToken cancel) =>
+            CountAsync(id, app, EventRecord.Click, (campaigns, writer, time), cancel, campaign => Results.Redirect(campaign.StoreUrl, permanent: false)));
     }
 
     private static async Task<IResult> CountAsync(
-        long id, string? app, string kind, CampaignStore store, CancellationToken cancel, Func<Campaign, IResult> answer)
+        long id, string? app, string kind, (CampaignCache Campaigns, WriteBatcher Writer, TimeProvider Time) use, CancellationToken cancel,
+        Func<Campaign, IResult> answer)
     {
-        var campaign = await store.FindCampaignAsync(id, cancel);
+        var campaign = await use.Campaigns.FindAsync(id, cancel);
         if (campaign is null)
         {
             return Results.NotFound();
@@ -31,7 +32,8 @@ internal static class TrackingEndpoints
             return Results.BadRequest();
         }
 
-        await store.RecordEventAsync(new EventRecord(kind, EventRecord.FromPing, id, app, campaign.Unit), cancel);
+        var record = new EventRecord(kind, EventRecord.FromPing, id, app, campaign.Unit);
+        await use.Writer.WriteAsync(new EventWrite(record, use.Time.GetUtcNow().ToUnixTimeMilliseconds()), cancel);
         return answer(campaign);
     }
 }

@@ -33,6 +33,9 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
     private string? _token;
     private bool _disposed;
 
+    /// <summary>How late the token is announced after it was fetched.</summary>
+    public AnswerDelay Answers { get; set; } = AnswerDelay.None;
+
     public PushMessagingPlugin(GameEngine engine, NativeMessenger messenger, PushFolders folders, TimeProvider time, TimeSpan pollInterval)
         : base(engine, ClassName)
     {
@@ -177,7 +180,7 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
         // The inbox is there before the token is announced, so whoever got the token can drop messages at once.
         StartPolling();
         Log.Info($"[push] Token fetched: {IdentifierMask.Mask(token)}");
-        _messenger.Send(EngineObjectName, "OnTokenFetchSucceeded", token);
+        Answers.Run(Engine, () => _messenger.Send(EngineObjectName, "OnTokenFetchSucceeded", token));
     }
 
     private void StartPolling()

@@ -11,6 +11,10 @@ internal static class AssetsService
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool Sweep(Logger logger, Severity severity) => logger.CanDisplayLog(0, severity);
+
+    // One call site, whatever the severity and priority.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Report(Logger logger, Severity severity, uint priority) => logger.Log("report " + severity + " " + priority, priority, severity);
 }
 
 internal sealed class Cache<T>

@@ -173,6 +173,42 @@ public sealed class LoggerConfigurationTests
         Assert.Single(test.Logger.OutputConfigurations);
     }
 
+    [Fact]
+    public void A_call_site_decides_afresh_whenever_the_configuration_changes()
+    {
+        // The logger keeps, per call site, what its categories let through; every kind of change must reach it.
+        var loader = new TestLoader(
+            new TestOutputConfig { DisableBuiltInOutput = true, Categories = [Category("Vantic.Assets", Severity.Error)] },
+            autogenerate: true);
+        var test = new TestLogger(loader);
+        List<string> Shown(params (Severity Severity, uint Priority)[] calls)
+        {
+            var before = test.Output.Lines.Count;
+            foreach (var (severity, priority) in calls)
+            {
+                Vantic.Assets.AssetsService.Report(test.Logger, severity, priority);
+            }
+
+            return [.. test.Output.Lines.Skip(before).Select(l => l.Message)];
+        }
+
+        Assert.Equal(["report Error 0"], Shown((Severity.Info, 0), (Severity.Error, 0), (Severity.Info, 9)));
+
+        loader.Replace(new TestOutputConfig { DisableBuiltInOutput = true, Categories = [Category("Vantic.Assets", Severity.Info, minimumPriority: 5)] });
+        Assert.Equal(["report Info 5", "report Info 6"], Shown((Severity.Info, 4), (Severity.Info, 5), (Severity.Error, 9), (Severity.Info, 6)));
+
+        test.Logger.AutogenerateCategories = false;
+        Assert.Equal(["report Info 0", "report Error 0"], Shown((Severity.Info, 0), (Severity.Error, 0)));
+
+        test.Logger.AutogenerateCategories = true;
+        var errorsEverywhere = new TestOutputConfig { TypeFilter = Severity.Error };
+        test.Logger.AddConfig(errorsEverywhere);
+        Assert.Equal(["report Error 0", "report Info 7"], Shown((Severity.Info, 0), (Severity.Error, 0), (Severity.Info, 7)));
+
+        test.Logger.RemoveConfig(errorsEverywhere);
+        Assert.Equal(["report Info 5"], Shown((Severity.Error, 0), (Severity.Info, 5)));
+    }
+
     private sealed class ThrowingLoader : FilteredLogger.ILoggerOutputConfigLoader
     {
         public event Action<FilteredLogger.Config.ILoggerOutputConfig?, FilteredLogger.Config.ILoggerOutputConfig?>? LoggerOutputConfigChangedFrom

@@ -75,6 +75,87 @@ public sealed class SimplePriorityQueueTests
     }
 
     [Fact]
+    public void Items_first_named_after_plain_traffic_are_found_in_enqueue_order()
+    {
+        // The queue files its entries under their items only once an operation names one, and again after it
+        // has been empty; the entries filed late must be found exactly as those filed at once.
+        var queue = new SimplePriorityQueue<string?>();
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var (item, priority) in new (string?, float)[] { ("a", 5), ("b", 0), ("c", 4), ("a", 1), (null, 3), ("a", 2), (null, 3), ("c", 1) })
+            {
+                queue.Enqueue(item, priority);
+            }
+
+            Assert.Equal("b", queue.Dequeue());
+            Assert.Equal(5f, queue.GetPriority("a"));
+            queue.Remove("a");
+            Assert.Equal(1f, queue.GetPriority("a"));
+            queue.UpdatePriority("c", 9);
+            Assert.False(queue.Contains("b"));
+            Assert.False(queue.EnqueueWithoutDuplicates(null, 0));
+            Assert.True(queue.IsValidQueue());
+            Assert.Equal(["a", "c", "a", null, null, "c"], Drain(queue));
+            Assert.False(queue.Contains("a"));
+        }
+    }
+
+    [Fact]
+    public void Threads_joining_the_first_user_lose_and_duplicate_nothing()
+    {
+        // The first thread to use the queue takes a cheaper path until another thread comes; the handover must
+        // happen while the first is busy, and every item must come out exactly once.
+        const int PerThread = 20000;
+        var queue = new SimplePriorityQueue<int>();
+        queue.Enqueue(-1, 0);
+        var start = new Barrier(4);
+        var taken = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < PerThread; i++)
+            {
+                queue.Enqueue((t * PerThread) + i, i % 7);
+                if (queue.TryDequeue(out var item))
+                {
+                    taken.Add(item);
+                }
+            }
+        })).ToList();
+
+        threads[0].Start();
+        for (var i = 0; i < 1000; i++)
+        {
+            queue.Enqueue(-2 - i, 9);
+            Assert.True(queue.Contains(-2 - i));
+        }
+
+        threads.Skip(1).ToList().ForEach(t => t.Start());
+        for (var i = 0; i < PerThread; i++)
+        {
+            queue.Enqueue(-5000 - i, 3);
+            _ = queue.Contains(-5000 - i);
+            _ = queue.TryDequeue(out var item) && Add(item);
+        }
+
+        threads.ForEach(t => t.Join());
+        Assert.True(queue.IsValidQueue());
+        while (queue.TryDequeue(out var item))
+        {
+            taken.Add(item);
+        }
+
+        var expected = Enumerable.Range(0, 4 * PerThread).Concat(Enumerable.Range(1, 1001).Select(i => -i)).Concat(Enumerable.Range(5000, PerThread).Select(i => -i));
+        Assert.Equal(expected.Order(), taken.Order());
+
+        bool Add(int item)
+        {
+            taken.Add(item);
+            return true;
+        }
+    }
+
+    [Fact]
     public void Null_is_queued_found_removed_and_dequeued_like_any_item()
     {
         var queue = new SimplePriorityQueue<string?>();
