@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Settings;
 using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
 
@@ -89,20 +90,9 @@ public sealed class AwayEarnings : Component
         ApplyValues(key => remote?.LastKnownValue(key));
     }
 
-    /// <summary>Start of the scene: a claim cut off while paying is settled, then the time since the last departure is turned into earnings.</summary>
+    /// <summary>Start of the scene: the time since the last departure is turned into earnings.</summary>
     public void BeginGame()
     {
-        if (_claim is { State: AwayClaim.Step.Paying } paying)
-        {
-            // The balance still reads as it did before the credit only if the credit never landed.
-            if (StoredMoney.Format(scripts.playerWallet.money) == paying.BalanceBefore)
-            {
-                scripts.playerWallet.AddMoney(paying.Amount);
-            }
-
-            Write(AwayClaim.Paid(paying.Since));
-        }
-
         _lastHeartbeat = Engine.Clock.RealTime;
         Arrive();
     }
@@ -177,9 +167,8 @@ public sealed class AwayEarnings : Component
     }
 
     /// <summary>
-    /// Pays the pending earnings times <paramref name="multiplier"/>, once: the claim is marked paying (with the
-    /// balance before) in one write, the wallet is credited, then the claim is marked paid, so a kill at any point
-    /// pays exactly once on the next start.
+    /// Pays the pending earnings times <paramref name="multiplier"/>, once: the new balance and the claim marked paid
+    /// are one write, so a kill at any point pays exactly once.
     /// </summary>
     public void Collect(int multiplier)
     {
@@ -190,9 +179,11 @@ public sealed class AwayEarnings : Component
 
         _collected = true;
         var amount = claim.Amount * multiplier;
-        Write(claim with { State = AwayClaim.Step.Paying, Amount = amount, BalanceBefore = StoredMoney.Format(scripts.playerWallet.money) });
-        scripts.playerWallet.AddMoney(amount);
-        Write(AwayClaim.Paid(claim.Since));
+        var wallet = scripts.playerWallet;
+        var balance = wallet.Receive(amount, 1);
+        _claim = AwayClaim.Paid(claim.Since);
+        Engine.Settings.SetValues([balance, SettingWrite.String(SettingsKeys.AwayClaim, _claim.Value.Format())]);
+        wallet.ShowArrived(amount);
         Engine.Log.Info("Welcome back: " + StoredMoney.Format(amount) + " collected (x" + multiplier + ")");
         amountText.Text = "+ " + scripts.moneyTextConverter.ConvertMoneyToString(amount);
         SetCollectButtons(false);

@@ -144,21 +144,22 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to
-    /// the wallet; each pays a 25th of <paramref name="reward"/> as it lands.
+    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to the
+    /// wallet; each shows a 25th of <paramref name="reward"/> on the balance as it lands. The reward is already in
+    /// the wallet (<see cref="PlayerWallet.Receive"/>), so an icon that never lands costs the player nothing.
     /// </summary>
     public void CollectGift(Vector2 pos, double reward)
     {
-        var part = reward / GiftIcons;
+        var parts = GiftParts.Split(reward, GiftIcons);
         var random = Engine.Random;
-        for (var i = 0; i < GiftIcons; i++)
+        foreach (var part in parts)
         {
             var icon = NewIcon(pos);
             var scatter = icon.Position + new Vector2(((random.NextSingle() * 2f) - 1f) * 250f, ((random.NextSingle() * 2f) - 1f) * 250f);
             Engine.Tweens.Move(icon, scatter, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
                 Engine.Tweens.Move(icon, Vector2.Zero, 1f).SetEase(Ease.InBack).OnComplete(() =>
                 {
-                    scripts.playerWallet.AddMoney(part);
+                    scripts.playerWallet.ShowArrived(part);
                     icon.Destroy();
                 }));
         }

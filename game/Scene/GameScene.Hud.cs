@@ -84,6 +84,7 @@ public static partial class GameScene
         // Flying money goes over everything, to the coin of the balance.
         var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));
         BuildShell(canvas, ui);
+        BuildSaveNotice(engine, canvas, ui);
         UiElement MoneyIcon(UiElement parent)
         {
             var icon = parent.Add(new UiPanel("MoneyIcon") { Size = new Vector2(72f, 72f), Color = ui.Money, Roundness = 1f, Shaded = true, OutlineColor = ui.PanelEdge, OutlineWidth = 3f });

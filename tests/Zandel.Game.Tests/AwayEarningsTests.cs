@@ -96,23 +96,19 @@ public class AwayEarningsTests
         Assert.Equal(money + 4500d, third.Wallet.money);
     }
 
-    [Theory]
-    [InlineData("100", 150d)] // killed after the claim was marked, before the wallet was credited: credited now
-    [InlineData("150", 150d)] // killed after the credit, before the claim was marked paid: not again
-    public void A_kill_inside_a_collect_pays_exactly_once_on_the_next_start(string storedBalance, double expected)
+    [Fact]
+    public void A_collect_writes_the_balance_and_the_claim_paid_in_one_batch_so_no_kill_can_split_them()
     {
         var clock = new WallClock();
-        var store = new InMemorySettingsStore();
-        var since = clock.Now.AddMinutes(-30).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-        store.SetString(SettingsKeys.Money, storedBalance);
-        store.SetString(SettingsKeys.AwaySince, since);
-        store.SetString(SettingsKeys.AwayClaim, since + " paying 50 100");
+        using var game = GameFixture.Start(StoreAway(clock, 600d), new GameSceneOptions { WallClock = clock });
+        game.Host.RunFor(0.5f);
+        game.Writes.Batches.Clear();
 
-        using var game = GameFixture.Start(store, new GameSceneOptions { WallClock = clock });
+        game.Press(game.Scripts.awayEarnings.collectButtons[1]);
 
-        Assert.Equal(expected, game.Wallet.money);
-        Assert.False(game.Scripts.awayEarnings.panel.Active);
-        Assert.Equal(since + " paid", store.GetString(SettingsKeys.AwayClaim));
+        var batch = Assert.Single(game.Writes.Batches);
+        Assert.Equal([SettingsKeys.Money, SettingsKeys.AwayClaim], batch);
+        Assert.EndsWith(" paid", game.Store.GetString(SettingsKeys.AwayClaim), StringComparison.Ordinal);
     }
 
     [Fact]

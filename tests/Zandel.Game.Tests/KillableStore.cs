@@ -2,10 +2,32 @@ using Zandel.Platform.Settings;
 
 namespace Zandel.Game.Tests;
 
-/// <summary>The store as a process sees it: once the process is dead, its writes never land.</summary>
+/// <summary>The store as a process sees it: once the process is dead, its writes never land. It counts the batches written.</summary>
 internal sealed class KillableStore(ISettingsStore inner) : ISettingsStore
 {
     public bool Dead { get; set; }
+
+    /// <summary>The keys of each batch written, in order.</summary>
+    public List<string[]> Batches { get; } = [];
+
+    public SettingsSaveProblem? SaveProblem => inner.SaveProblem;
+
+    public event Action? SaveProblemChanged
+    {
+        add => inner.SaveProblemChanged += value;
+        remove => inner.SaveProblemChanged -= value;
+    }
+
+    public bool SavePending() => inner.SavePending();
+
+    public void SetValues(ReadOnlySpan<SettingWrite> writes)
+    {
+        if (!Dead)
+        {
+            Batches.Add([.. writes.ToArray().Select(static w => w.Key)]);
+            inner.SetValues(writes);
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
 
