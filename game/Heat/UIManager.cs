@@ -39,6 +39,9 @@ public sealed class UIManager : Component
     /// <summary>How far a floating text rises over its second; with the merge window it keeps texts a line apart.</summary>
     public float moneyTextRise = 140f;
 
+    /// <summary>Canvas Y under which a floating text stays to the end of its rise (the top bar's bottom edge).</summary>
+    public float moneyTextCeiling;
+
     /// <summary>Income arriving within this many seconds of the last text is added to it.</summary>
     public float moneyTextMergeSeconds = 0.45f;
 
@@ -194,6 +197,9 @@ public sealed class UIManager : Component
         }
 
         var at = (_pendingPositions / _pendingCount) - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter;
+
+        // Pipes that stand high on screen (the first card's) start their texts lower, so none rises into the top bar.
+        at.Y = MathF.Max(at.Y, moneyTextCeiling + moneyTextRise + (moneyTextSize * 0.65f) - uiMoneySpawnParent.WorldCenter.Y);
         if (_moneyText is { IsAlive: true } && Engine.Clock.Time - _moneyTextBornAt < moneyTextMergeSeconds)
         {
             _moneyTextSum += _pendingIncome;
