@@ -8,10 +8,11 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    // Under the balance, between the ticket counter and the mission goal, above the card: a tip never covers what it explains.
-    private static readonly Vector2 TipAt = new(30f, -655f);
-    private static readonly Vector2 TipSize = new(680f, 190f);
-    private static readonly Vector2 TicketHudAt = new(-430f, -700f);
+    // Under the balance, between the running boosts and the ticket counter, above the card's mouth: a tip never covers
+    // what it explains.
+    private static readonly Vector2 TipAt = new(40f, -680f);
+    private static readonly Vector2 TipSize = new(600f, 150f);
+    private static readonly Vector2 TicketHudAt = new(-445f, -830f);
 
     // The first-time tips in the tutorial template's view: a title and a line or two; a tap puts it away.
     private static void BuildTips(GameEngine engine, UiElement canvas, Palette.UiColors ui, FirstTips tips)
@@ -26,11 +27,11 @@ public static partial class GameScene
             OutlineWidth = 5f,
             Active = false,
         });
-        tips.titleText = view.Add(Label("Title", string.Empty, new Vector2(0f, -58f), new Vector2(640f, 60f), 46f, ui.Hint));
+        tips.titleText = view.Add(Label("Title", string.Empty, new Vector2(0f, -46f), new Vector2(560f, 50f), 46f, ui.Hint));
         tips.bodyText = view.Add(new UiText("Text", string.Empty)
         {
-            Position = new Vector2(0f, 24f),
-            Size = new Vector2(640f, 110f),
+            Position = new Vector2(0f, 20f),
+            Size = new Vector2(570f, 90f),
             FontSize = 38f,
             Color = ui.Text,
             Wrap = true,
@@ -56,13 +57,14 @@ public static partial class GameScene
         tips.tutorial = tutorial;
     }
 
-    // Once a ticket is held, its count stays in view: the "T" on an offer then means something.
+    // Once a ticket is held, its count stays in view beside the balance (where a tester's DEV button also sits):
+    // the "T" on an offer then means something.
     private static void BuildTicketHud(UiElement canvas, Palette.UiColors ui, TicketManager tickets)
     {
         var hud = canvas.Add(new UiPanel("TicketHud")
         {
             Position = TicketHudAt,
-            Size = new Vector2(180f, 84f),
+            Size = new Vector2(170f, 84f),
             Color = ui.Panel,
             Roundness = 1f,
             OutlineColor = ui.Ticket,
