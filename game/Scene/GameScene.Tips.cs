@@ -10,8 +10,8 @@ public static partial class GameScene
 {
     // Under the balance, between the running boosts and the ticket counter, above the card's mouth: a tip never covers
     // what it explains.
-    private static readonly Vector2 TipAt = new(40f, -680f);
-    private static readonly Vector2 TipSize = new(600f, 150f);
+    private static readonly Vector2 TipAt = new(60f, -675f);
+    private static readonly Vector2 TipSize = new(640f, 160f);
     private static readonly Vector2 TicketHudAt = new(-445f, -830f);
 
     // The first-time tips in the tutorial template's view: a title and a line or two; a tap puts it away.
@@ -27,12 +27,12 @@ public static partial class GameScene
             OutlineWidth = 5f,
             Active = false,
         });
-        tips.titleText = view.Add(Label("Title", string.Empty, new Vector2(0f, -46f), new Vector2(560f, 50f), 46f, ui.Hint));
+        tips.titleText = view.Add(Label("Title", string.Empty, new Vector2(0f, -52f), new Vector2(600f, 48f), 42f, ui.Hint));
         tips.bodyText = view.Add(new UiText("Text", string.Empty)
         {
-            Position = new Vector2(0f, 20f),
-            Size = new Vector2(570f, 90f),
-            FontSize = 38f,
+            Position = new Vector2(0f, 22f),
+            Size = new Vector2(610f, 100f),
+            FontSize = 33f,
             Color = ui.Text,
             Wrap = true,
             ShrinkToFit = true,

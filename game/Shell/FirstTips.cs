@@ -29,11 +29,11 @@ public sealed class FirstTips : Component
 
     public static readonly IReadOnlyDictionary<Tip, (string Title, string Text)> Texts = new Dictionary<Tip, (string, string)>
     {
-        [Tip.Heat] = ("HEAT", "Holding heats the card. Let go before the bar fills, or it overheats and stops for a moment."),
-        [Tip.Merge] = ("MERGE", "Three pipes of one level merge into one pipe of the next level, which earns more."),
-        [Tip.Boost] = ("BOOSTS", "Triple income, or heat that stays frozen, for 30 s. Your first freeze is free."),
+        [Tip.Heat] = ("HEAT", "Holding heats the card. Let go before the bar fills, or it overheats and stops."),
+        [Tip.Merge] = ("MERGE", "Three pipes of one level merge into one pipe of the next, which earns more."),
+        [Tip.Boost] = ("BOOSTS", "Triple income, or frozen heat, for 30 s. Your first freeze is free."),
         [Tip.Ticket] = ("TICKETS", "A ticket pays for an offer instead of a video: offers marked T take one."),
-        [Tip.Mission] = ("MISSIONS", "Earn the target shown at the right to open a gift with a money reward."),
+        [Tip.Mission] = ("MISSIONS", "Earn the target at the right to open a gift with a money reward."),
     };
 
     public ScriptsContainer scripts = null!;
