@@ -7,7 +7,7 @@ namespace BrevonSdk.Ads;
 /// and turns both into one set of events. Unlike interstitials, the next cross-promotion video is taken right
 /// after one closes, so one is usually at hand.
 /// </summary>
-public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
+public sealed class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
     : CrossPromoMixedMechanism(facade, crossPromo, AdUnit.Rewarded, "CpRewardedPossibleFirst", "OrvexRewardedInterval")
 {
     private IAdsProvider? _adsProvider;
@@ -86,33 +86,33 @@ public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? cr
         return request;
     }
 
-    protected virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
+    private void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
-    protected virtual void OnVideoDisplayEvent(string placement)
+    private void OnVideoDisplayEvent(string placement)
     {
         VideoDisplayEvent?.Invoke(placement);
         Displayed(placement);
     }
 
-    protected virtual void OnVideoSuccessEvent()
+    private void OnVideoSuccessEvent()
     {
         VideoSuccessEvent?.Invoke();
         Ended(AdOutcome.Rewarded);
     }
 
-    protected virtual void OnVideoFailEvent(string placement)
+    private void OnVideoFailEvent(string placement)
     {
         VideoFailEvent?.Invoke(placement);
         Ended(AdOutcome.Failed, placement);
     }
 
-    protected virtual void OnVideoCanceledEvent()
+    private void OnVideoCanceledEvent()
     {
         VideoCanceledEvent?.Invoke();
         Ended(AdOutcome.Canceled);
     }
 
-    protected virtual void OnVideoClickEvent() => VideoClickEvent?.Invoke();
+    private void OnVideoClickEvent() => VideoClickEvent?.Invoke();
 
     private protected override AdType Type => AdType.rewarded;
 
