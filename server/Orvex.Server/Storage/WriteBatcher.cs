@@ -52,7 +52,9 @@ internal sealed class WriteBatcher : BackgroundService
         await base.StopAsync(cancellationToken);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) => WriterThread.Run(WriteLoopAsync, "Orvex writer");
+
+    private async Task WriteLoopAsync()
     {
         var reader = _queue.Reader;
         var inFlight = new Queue<Task>(_inFlight);
