@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vantic;
 using Vantic.CrossPromo;
+using Zandel.Game;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Rendering;
-using Zandel.Platform.Ui;
 
 namespace Zandel.Desktop;
 
@@ -17,9 +17,6 @@ internal sealed class CrossPromoShowcase
     public const string Square = "square";
 
     public static readonly IReadOnlyList<string> Names = ["interstitial", "rewarded", "banner", Square];
-
-    // Square card in canvas units, on the desk to the right, between the heat bar and the upgrade buttons.
-    private const float CardSize = 230f;
 
     private readonly GameEngine _engine;
     private readonly AdUnit _unit;
@@ -64,18 +61,8 @@ internal sealed class CrossPromoShowcase
 
     private void ShowSquare(EmbeddedSquare square)
     {
-        var card = _engine.Ui.Add(new UiButton("CrossPromoSquare")
-        {
-            Size = new Vector2(CardSize + 20f, CardSize + 66f),
-            Position = new Vector2(375f, 345f),
-            Color = new Color(0.06f, 0.08f, 0.12f, 0.92f),
-            Roundness = 0.12f,
-            OutlineColor = new Color(1f, 1f, 1f, 0.35f),
-            OutlineWidth = 3f,
-        });
-        card.Add(new UiText("Label", "MORE GAMES") { Size = new Vector2(CardSize, 50f), Position = new Vector2(0f, -(CardSize / 2f) - 4f), FontSize = 26f, Color = Color.White });
         var video = new RenderTexture(240, 240);
-        card.Add(new UiImage("Video") { Size = new Vector2(CardSize), Position = new Vector2(0f, 23f), Color = Color.White, LiveTexture = video, Roundness = 0.06f });
+        var card = GameScene.AddPromoSquare(_engine.Ui, video);
         card.Clicked += () => _ = square.Click();
         var player = _engine.Scene.CreateObject("CrossPromoSquarePlayer");
         square.Show(video, player, _ =>

@@ -6,7 +6,8 @@ namespace Zandel.Desktop;
 
 /// <summary>
 /// Frame times of a run, taken between the ends of consecutive frames (so with a frame cap they show
-/// whether the cap is kept), and what the scene held meanwhile. Only frames marked as measured count.
+/// whether the cap is kept), the process's CPU time over them (every thread: a software renderer shades
+/// on workers of its own), and what the scene held meanwhile. Only frames marked as measured count.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -14,6 +15,9 @@ internal sealed class FrameStats
     private long _last = Stopwatch.GetTimestamp();
     private long _allocatedAtStart = -1;
     private long _allocated;
+    private readonly Process _process = Process.GetCurrentProcess();
+    private TimeSpan _cpuAtStart = TimeSpan.MinValue;
+    private TimeSpan _cpu;
     private int _fewestBodies = int.MaxValue;
     private int _mostBodies;
 
@@ -27,6 +31,13 @@ internal sealed class FrameStats
         _last = now;
         if (!measured)
         {
+            // The CPU clock is read where a measured stretch starts and ends only, as reading it costs a file read.
+            if (_allocatedAtStart >= 0 && _cpuAtStart != TimeSpan.MinValue)
+            {
+                _cpu += ProcessorTime() - _cpuAtStart;
+                _cpuAtStart = TimeSpan.MinValue;
+            }
+
             _allocatedAtStart = -1;
             return;
         }
@@ -36,6 +47,7 @@ internal sealed class FrameStats
         {
             // The first measured frame only starts the clock: its time belongs to what came before.
             _allocatedAtStart = allocated;
+            _cpuAtStart = ProcessorTime();
             return;
         }
 
@@ -52,6 +64,7 @@ internal sealed class FrameStats
             return "Frame times: no frame was measured.";
         }
 
+        var cpu = _cpu + (_cpuAtStart == TimeSpan.MinValue ? TimeSpan.Zero : ProcessorTime() - _cpuAtStart);
         var sorted = _milliseconds.Order().ToArray();
         double Percentile(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
         var mean = sorted.Average();
@@ -62,7 +75,15 @@ internal sealed class FrameStats
         text.AppendLine(string.Create(c, $"Frame times, {sorted.Length} frames, {setting}, {(targetFps > 0 ? targetFps + " fps cap" : "uncapped, game time in 1/60 s steps")}:"));
         text.AppendLine(string.Create(c, $"  mean {mean:F2} ms ({1000d / mean:F1} fps), median {Percentile(0.5):F2}, 95th {Percentile(0.95):F2}, 99th {Percentile(0.99):F2}, worst {sorted[^1]:F2} ms"));
         text.AppendLine(string.Create(c, $"  frames over {budget * 1.1:F1} ms: {late} ({100d * late / sorted.Length:F1} %)"));
+        var cpuPerFrame = cpu.TotalMilliseconds / sorted.Length;
+        text.AppendLine(string.Create(c, $"  CPU {cpuPerFrame:F2} ms per frame over all threads ({cpuPerFrame / mean:F2} cores busy)"));
         text.Append(string.Create(c, $"  rigid bodies {_fewestBodies}..{_mostBodies}, {_allocated / (double)sorted.Length:F0} bytes allocated per frame on the main thread"));
         return text.ToString();
+    }
+
+    private TimeSpan ProcessorTime()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
     }
 }

@@ -44,6 +44,7 @@ using (host)
 using (var plugins = DesktopPlugins.RegisterAll(host.Engine, new DesktopPluginOptions { RecordCrashes = true, RealCrash = launch.RealCrash, Time = host.Time }))
 using (var vendors = DesktopVendors.Create(host.Engine, MonitorOfWindow, host.Time))
 {
+    plugins.AnswerLate(vendors.Options.Answers);
     var network = NetworkTesterFile.Attach(host.Engine);
     host.OnKeyPressed(Key.F9, () => network.Toggle());
     host.OnKeyPressed(Key.F10, vendors.Mediation.ShowMediationDebugger);

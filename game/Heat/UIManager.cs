@@ -39,6 +39,9 @@ public sealed class UIManager : Component
     /// <summary>How far a floating text rises over its second; with the merge window it keeps texts a line apart.</summary>
     public float moneyTextRise = 140f;
 
+    /// <summary>Canvas Y under which a floating text stays to the end of its rise (the top bar's bottom edge).</summary>
+    public float moneyTextCeiling;
+
     /// <summary>Income arriving within this many seconds of the last text is added to it.</summary>
     public float moneyTextMergeSeconds = 0.45f;
 
@@ -144,21 +147,22 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to
-    /// the wallet; each pays a 25th of <paramref name="reward"/> as it lands.
+    /// A reward bursts from <paramref name="pos"/> (a canvas point) as 25 icons that scatter, then fly to the
+    /// wallet; each shows a 25th of <paramref name="reward"/> on the balance as it lands. The reward is already in
+    /// the wallet (<see cref="PlayerWallet.Receive"/>), so an icon that never lands costs the player nothing.
     /// </summary>
     public void CollectGift(Vector2 pos, double reward)
     {
-        var part = reward / GiftIcons;
+        var parts = GiftParts.Split(reward, GiftIcons);
         var random = Engine.Random;
-        for (var i = 0; i < GiftIcons; i++)
+        foreach (var part in parts)
         {
             var icon = NewIcon(pos);
             var scatter = icon.Position + new Vector2(((random.NextSingle() * 2f) - 1f) * 250f, ((random.NextSingle() * 2f) - 1f) * 250f);
             Engine.Tweens.Move(icon, scatter, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
                 Engine.Tweens.Move(icon, Vector2.Zero, 1f).SetEase(Ease.InBack).OnComplete(() =>
                 {
-                    scripts.playerWallet.AddMoney(part);
+                    scripts.playerWallet.ShowArrived(part);
                     icon.Destroy();
                 }));
         }
@@ -193,6 +197,9 @@ public sealed class UIManager : Component
         }
 
         var at = (_pendingPositions / _pendingCount) - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter;
+
+        // Pipes that stand high on screen (the first card's) start their texts lower, so none rises into the top bar.
+        at.Y = MathF.Max(at.Y, moneyTextCeiling + moneyTextRise + (moneyTextSize * 0.65f) - uiMoneySpawnParent.WorldCenter.Y);
         if (_moneyText is { IsAlive: true } && Engine.Clock.Time - _moneyTextBornAt < moneyTextMergeSeconds)
         {
             _moneyTextSum += _pendingIncome;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zandel.Platform.Animation;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Settings;
 using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
 
@@ -8,8 +9,9 @@ namespace Zandel.Game;
 
 /// <summary>
 /// The running goal: money earned from the pipes towards the current mission, then the gift panel that pays
-/// its reward once, or three times for a rewarded video. The mission moves on in the store the moment the
-/// reward is collected, so quitting while the panel closes neither pays twice nor loses the mission.
+/// its reward once, or three times for a rewarded video. The reward and the next mission reach the store in one
+/// write the moment the reward is collected, and the icons only show money the wallet holds, so a kill at any
+/// moment pays the reward exactly once.
 /// </summary>
 public sealed class MissionManager : Component
 {
@@ -177,29 +179,47 @@ public sealed class MissionManager : Component
             ["reward_"] = amount.ToString(CultureInfo.InvariantCulture),
         });
         Settings.Instance?.ShortVibration();
+        var balance = scripts.playerWallet.Receive(amount, UIManager.GiftIcons);
+        AdvanceMission();
+        Engine.Settings.SetValues([balance, .. MissionWrites()]);
+        AnnounceMission();
         scripts.uiManager.CollectGift(panelMoneyIcon.WorldCenter, amount);
-        SetNextMission();
         ClosePanel();
     }
 
     /// <summary>The next mission starts from 0, in the store at once.</summary>
     public void SetNextMission()
     {
+        AdvanceMission();
+        Engine.Settings.SetValues(MissionWrites());
+        AnnounceMission();
+    }
+
+    /// <summary>A full bar for a goal that is reached (or has no target).</summary>
+    public float Progress() => currentMission.target > 0d ? (float)Math.Clamp(collectedMoney / currentMission.target, 0d, 1d) : 1f;
+
+    private void AdvanceMission()
+    {
         missionId += 1;
         currentMission = MissionAt(missionId);
         collectedMoney = 0d;
-        Engine.Settings.SetInt(SettingsKeys.CurrentMissionId, missionId);
-        StoredMoney.Write(Engine.Settings, SettingsKeys.CollectedMoneyForMission, collectedMoney);
         ShowProgress();
+    }
+
+    private SettingWrite[] MissionWrites() =>
+    [
+        SettingWrite.Int(SettingsKeys.CurrentMissionId, missionId),
+        SettingWrite.String(SettingsKeys.CollectedMoneyForMission, StoredMoney.Format(collectedMoney)),
+    ];
+
+    private void AnnounceMission()
+    {
         CustomEventManager.Instance?.SendEvent("new_mission", new Dictionary<string, object>
         {
             ["mission_"] = (missionId + 1).ToString(CultureInfo.InvariantCulture),
             ["target_"] = currentMission.target.ToString(CultureInfo.InvariantCulture),
         });
     }
-
-    /// <summary>A full bar for a goal that is reached (or has no target).</summary>
-    public float Progress() => currentMission.target > 0d ? (float)Math.Clamp(collectedMoney / currentMission.target, 0d, 1d) : 1f;
 
     private void ClosePanel()
     {

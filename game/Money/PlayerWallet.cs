@@ -1,16 +1,24 @@
 using System.Numerics;
 using Zandel.Platform.Scenes;
+using Zandel.Platform.Settings;
 using Zandel.Platform.Tweens;
 using Zandel.Platform.Ui;
 
 namespace Zandel.Game;
 
-/// <summary>The balance: never negative, in the store the moment it changes, shown at the top of the screen.</summary>
+/// <summary>
+/// The balance: never negative, in the store the moment it changes, shown at the top of the screen. Money that
+/// arrives with a flight of icons (a mission reward) is in the balance and the store at once; the balance shown
+/// catches up part by part as the icons land, and equals the balance again when the last has landed.
+/// </summary>
 public sealed class PlayerWallet : Component
 {
     public ScriptsContainer scripts = null!;
 
     public double money;
+
+    /// <summary>The balance on screen: behind <see cref="money"/> only while icons carrying a reward are in flight.</summary>
+    public double shownMoney;
 
     public UiText moneyText = null!;
 
@@ -25,10 +33,46 @@ public sealed class PlayerWallet : Component
     private float _pulseAge = -1f;
     private float _pulseFrom = 1f;
 
+    // Icons on their way that will show a part of money already in the balance.
+    private int _partsInFlight;
+
     public void Load()
     {
         money = StoredMoney.ReadBalance(Engine.Settings, SettingsKeys.Money, SettingsKeys.DefaultMoney);
+        shownMoney = money;
         ShowBalance();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="value"/> in the balance without showing it, for <paramref name="parts"/> icons to show as
+    /// they land (<see cref="ShowArrived"/>), and returns the store write of the new balance, for the caller to make
+    /// together with what the money pays for.
+    /// </summary>
+    public SettingWrite Receive(double value, int parts)
+    {
+        if (IsAmount(value))
+        {
+            money = Math.Min(money + value, double.MaxValue);
+            _partsInFlight += Math.Max(parts, 0);
+        }
+
+        SyncShown();
+        return SettingWrite.String(SettingsKeys.Money, StoredMoney.Format(money));
+    }
+
+    /// <summary>An icon of a received reward landed: its part shows on the balance, which pulses.</summary>
+    public void ShowArrived(double part)
+    {
+        if (_partsInFlight > 0)
+        {
+            _partsInFlight--;
+            shownMoney = Math.Min(shownMoney + (IsAmount(part) ? part : 0d), money);
+        }
+
+        SyncShown();
+        ShowBalance();
+        Pulse();
+        scripts.upgradeManager.UpdateUpgradeButtons();
     }
 
     public void AddMoney(double value)
@@ -40,7 +84,9 @@ public sealed class PlayerWallet : Component
 
         // An overflowing sum stays the largest amount rather than becoming infinity.
         money = Math.Min(money + value, double.MaxValue);
+        shownMoney = Math.Min(shownMoney + value, money);
         StoredMoney.Write(Engine.Settings, SettingsKeys.Money, money);
+        SyncShown();
         ShowBalance();
         Pulse();
         scripts.upgradeManager.UpdateUpgradeButtons();
@@ -55,7 +101,9 @@ public sealed class PlayerWallet : Component
         }
 
         money -= value;
+        shownMoney = Math.Max(shownMoney - value, 0d);
         StoredMoney.Write(Engine.Settings, SettingsKeys.Money, money);
+        SyncShown();
         ShowBalance();
         scripts.upgradeManager.UpdateUpgradeButtons();
         return true;
@@ -64,7 +112,13 @@ public sealed class PlayerWallet : Component
     // NaN, infinities and negative amounts would corrupt the saved balance; they are refused.
     private static bool IsAmount(double value) => double.IsFinite(value) && value >= 0d;
 
-    private void ShowBalance() => moneyText.Text = scripts.moneyTextConverter.ConvertMoneyToString(money);
+    // With no icon in flight the balance shown is the balance itself, to the last bit.
+    private void SyncShown()
+    {
+        shownMoney = _partsInFlight == 0 ? money : Math.Min(shownMoney, money);
+    }
+
+    private void ShowBalance() => moneyText.Text = scripts.moneyTextConverter.ConvertMoneyToString(shownMoney);
 
     /// <summary>Up to 1.1 times its size over 0.15 s from wherever it is, then back over 0.1 s.</summary>
     private void Pulse()

@@ -12,7 +12,7 @@ public static partial class GameScene
     // replaces them spans the same two columns.
     private const float BoostRowY = 365f;
     private static readonly Vector2 BoostButtonSize = new(300f, 110f);
-    private static readonly Vector2 BoostIndicatorsAt = new(-385f, -560f);
+    private static readonly Vector2 BoostIndicatorsAt = new(-385f, -690f);
     private static readonly Vector2 OverclockOnAt = new(0f, -585f);
 
     // Where a boost button shows its video tag, or the ticket that pays instead: inside the face, at its right.
@@ -32,10 +32,12 @@ public static partial class GameScene
         x3.Clicked += arming.Guard(x3, boosts.GetX3IncomeBoostButton);
         freeze.Clicked += arming.Guard(freeze, boosts.GetFreezeBoostButton);
 
-        // The first freeze is free: the tag points at it on the button itself, over its wording.
-        var hand = freeze.Add(Container("FreezeHand", new Vector2(50f, 0f), new Vector2(190f, 96f)));
-        var tag = hand.Add(new UiPanel("Tag") { Size = new Vector2(190f, 96f), Color = ui.Warning, Roundness = 0.5f, OutlineColor = Color.White, OutlineWidth = 4f });
-        tag.Add(Label("Text", "FREE! TAP", Vector2.Zero, new Vector2(180f, 80f), 34f, Color.White));
+        // The first freeze is free: the tag points at it on the button itself, over its wording, leaving the ICE
+        // badge in view even at the top of its pulse; its two words take two lines to fit there.
+        var hand = freeze.Add(Container("FreezeHand", new Vector2(60f, 0f), new Vector2(168f, 96f)));
+        var tag = hand.Add(new UiPanel("Tag") { Size = new Vector2(168f, 96f), Color = ui.Warning, Roundness = 0.5f, OutlineColor = Color.White, OutlineWidth = 4f });
+        var free = tag.Add(Label("Text", "FREE! TAP", Vector2.Zero, new Vector2(150f, 88f), 34f, Color.White));
+        free.Wrap = true;
         hand.Active = false;
         var pulse = engine.Scene.CreateObject("FreezeHandAnimator").AddComponent<UiPulse>();
         pulse.target = tag;

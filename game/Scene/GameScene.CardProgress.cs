@@ -11,7 +11,8 @@ public static partial class GameScene
     private static readonly Vector2 CardProgressAt = new(-180f, 872f);
     private static readonly Vector2 NewCardButtonAt = new(360f, 872f);
     private static readonly Vector2 RgbPanelAt = new(0f, -120f);
-    private static readonly Vector2 BetterCoolingAt = new(0f, -260f);
+    // Rising from just above the hint's place over the card's body, it stops short of the pipes' labels.
+    private static readonly Vector2 BetterCoolingAt = new(0f, -40f);
 
     // Under the balance: the upgrades counted towards the next card and the button that unlocks it.
     private static void BuildCardProgress(UiElement canvas, GameData data, ScriptsContainer scripts)
@@ -51,8 +52,9 @@ public static partial class GameScene
         scripts.uiManager.betterCoolingText = canvas.Add(new UiText("BetterCoolingText", "BETTER COOLING!")
         {
             Position = BetterCoolingAt,
-            Size = new Vector2(900f, 100f),
+            Size = new Vector2(780f, 90f),
             FontSize = 76f,
+            ShrinkToFit = true,
             Color = data.Colors.HeatBar.Freeze,
             Active = false,
         });

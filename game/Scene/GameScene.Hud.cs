@@ -16,7 +16,7 @@ public static partial class GameScene
     private static readonly Vector2 HeatBarAt = new(0f, 130f);
     // The hint shows only until the first hold, before any coin lies on the desk, so it waits there, just under
     // the card; the space under the heat bar is the boosts' and the free offers'.
-    private static readonly Vector2 HintAt = new(0f, 42f);
+    private static readonly Vector2 HintAt = new(0f, 47f);
     private static readonly Vector2 UpgradeRowAt = new(0f, 660f);
     private static readonly Vector2 MoneyCoinOffset = new(-225f, 0f);
 
@@ -81,6 +81,7 @@ public static partial class GameScene
         // Flying money goes over everything, to the coin of the balance.
         var iconParent = canvas.Add(Container("MoneyIconParent", MoneyPanelAt + MoneyCoinOffset, new Vector2(96f, 96f)));
         BuildShell(canvas, ui);
+        BuildSaveNotice(engine, canvas, ui);
         UiElement MoneyIcon(UiElement parent)
         {
             var icon = parent.Add(new UiPanel("MoneyIcon") { Size = new Vector2(72f, 72f), Color = ui.Money, Roundness = 1f, Shaded = true, OutlineColor = ui.PanelEdge, OutlineWidth = 3f });
@@ -167,11 +168,11 @@ public static partial class GameScene
         var hint = canvas.Add(new UiPanel("Tutorial")
         {
             Position = HintAt,
-            Size = new Vector2(700f, 104f),
+            Size = new Vector2(700f, 92f),
             Color = ui.Panel,
             Roundness = 1f,
         });
-        hint.Add(Label("Text", "HOLD THE CARD TO MINE", Vector2.Zero, new Vector2(680f, 90f), 52f, ui.Hint));
+        hint.Add(Label("Text", "HOLD THE CARD TO MINE", Vector2.Zero, new Vector2(680f, 82f), 52f, ui.Hint));
         var pulse = engine.Scene.CreateObject("TutorialAnimator").AddComponent<UiPulse>();
         pulse.target = hint;
         pulse.speed = 1f;

@@ -9,7 +9,8 @@ namespace Zandel.Game;
 
 public static partial class GameScene
 {
-    private static readonly Vector2 MissionBarAt = new(468f, -428f);
+    // Above the card's end, beside the pipes and under the menu.
+    private static readonly Vector2 MissionBarAt = new(468f, -590f);
     private static readonly Vector2 TicketCounterAt = new(-420f, -315f);
     private static readonly Vector2 GiftWindowSize = new(820f, 900f);
     private static readonly Vector2 LidAt = new(0f, -95f);
@@ -21,24 +22,25 @@ public static partial class GameScene
         BuildTicketCounter(canvas, ui, scripts.ticketManager);
     }
 
-    // A narrow upright goal at the right edge, beside the pipes: the gift, a bar that fills upwards, the target.
+    // A narrow upright goal at the right edge, beside the pipes and above the card's end: the gift, a bar that fills
+    // upwards, the target.
     private static void BuildMissionBar(UiElement canvas, Palette.UiColors ui, MissionManager missions)
     {
         var goal = canvas.Add(new UiPanel("MissionGoal")
         {
             Position = MissionBarAt,
-            Size = new Vector2(130f, 370f),
+            Size = new Vector2(130f, 320f),
             Color = ui.Panel,
             Roundness = 0.4f,
             OutlineColor = ui.PanelEdge.WithAlpha(0.6f),
             OutlineWidth = 3f,
         });
-        goal.Add(GiftIcon(new Vector2(0f, -128f), 0.27f, ui));
-        goal.Add(new UiPanel("Track") { Position = new Vector2(0f, 12f), Size = new Vector2(40f, 150f), Color = ui.ButtonEdge, Roundness = 1f });
+        goal.Add(GiftIcon(new Vector2(0f, -100f), 0.25f, ui));
+        goal.Add(new UiPanel("Track") { Position = new Vector2(0f, 14f), Size = new Vector2(36f, 112f), Color = ui.ButtonEdge, Roundness = 1f });
         missions.fillBar = goal.Add(new UiImage("Fill")
         {
-            Position = new Vector2(0f, 12f),
-            Size = new Vector2(40f, 150f),
+            Position = new Vector2(0f, 14f),
+            Size = new Vector2(36f, 112f),
             Color = ui.Money,
             Roundness = 1f,
             Shaded = true,
@@ -47,8 +49,8 @@ public static partial class GameScene
         });
         missions.targetMoneyText = goal.Add(new UiText("Target")
         {
-            Position = new Vector2(0f, 135f),
-            Size = new Vector2(126f, 84f),
+            Position = new Vector2(0f, 115f),
+            Size = new Vector2(126f, 76f),
             FontSize = 30f,
             Color = ui.Text,
             Wrap = true,

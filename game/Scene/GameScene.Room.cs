@@ -71,6 +71,12 @@ public static partial class GameScene
             shadow.Transform.LocalScale = new Vector3(width, 0.002f, 1.5f - (i * 0.3f));
         }
 
+        // Nothing passes behind the room, so a renderer may keep its picture while the camera stands still.
+        foreach (var part in room.Children)
+        {
+            part.GetComponent<MeshRenderer>()?.Backdrop = true;
+        }
+
         var backgrounds = room.AddComponent<BackgroundManager>();
         backgrounds.backgroundList = [.. data.Cards.Select(c => c.Background)];
         backgrounds.verticalWallMesh = Renderer(wall);

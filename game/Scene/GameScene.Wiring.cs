@@ -18,6 +18,7 @@ public static partial class GameScene
         ui.upgradeButtons = hud.ButtonSlots;
         ui.uiMoneySpawnParent = hud.MoneySpawnParent;
         ui.moneyTextColor = data.Colors.Ui.Money;
+        ui.moneyTextCeiling = hud.MoneyPanel.WorldCenter.Y + (hud.MoneyPanel.Size.Y / 2f) + 10f;
         ui.parent = hud.MoneyIconParent;
         ui.moneyIconTemplate = hud.MoneyIcon;
 

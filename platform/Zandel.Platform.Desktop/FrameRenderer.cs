@@ -7,7 +7,7 @@ using Zandel.Platform.Ui;
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
-/// One picture of the engine: bars, the backdrop gradient in the canvas, the 3D world through the
+/// One picture of the engine: bars, the backdrop gradient and the 3D world (see WorldPass) through the
 /// scene camera, floating labels, then the UI over it, all letterboxed into the window; a side
 /// column, when given, right of the canvas in a scissor of its own.
 /// </summary>
@@ -43,11 +43,8 @@ internal sealed class FrameRenderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColor);
-        var lighting = scene.Lighting;
-        Raylib.DrawRectangleGradientV(pixels.X, pixels.Y, pixels.Width, pixels.Height, lighting.BackgroundTop.ToRaylib(), lighting.BackgroundBottom.ToRaylib());
-
         var framebuffer = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), columnUnits).PixelRect();
-        _world.Draw(scene, framebuffer, Raylib.GetRenderHeight());
+        _world.Draw(scene, framebuffer, Raylib.GetRenderHeight(), pixels);
 
         Raylib.BeginMode2D(new Camera2D(box.Origin, Vector2.Zero, 0f, box.Scale));
         Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);

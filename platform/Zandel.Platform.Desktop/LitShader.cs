@@ -8,57 +8,17 @@ namespace Zandel.Platform.Desktop;
 /// <summary>
 /// Our lighting for meshes: a hemisphere ambient, up to two directional lights with a small
 /// specular highlight, up to two point lights that colour what is near them, emission, and a flat
-/// mode for screens and glows. The material it is
-/// set on owns it and unloads it.
+/// mode for screens and glows; worked out at every pixel or, for small meshes, at the vertices. The
+/// material it is set on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
 {
     public const int MaxLights = 2;
     public const int MaxPointLights = 2;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Many copies of one mesh in one draw: each copy's model matrix comes with its vertices.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
+    // The lighting itself, shared by the vertex stage (lit per vertex) and the fragment stage (lit per pixel).
+    private const string Lighting = """
         uniform float gloss;
-        uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform int lightCount;
@@ -68,19 +28,12 @@ internal sealed class LitShader
         uniform vec3 pointPosition[2];
         uniform vec3 pointColor[2];
         uniform float pointRange[2];
-        out vec4 finalColor;
-        void main()
+        void shade(vec3 n, vec3 position, out vec3 light, out vec3 highlight)
         {
-            if (unlit == 1)
-            {
-                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 toEye = normalize(viewPosition - position);
             // Sky from above, a darker bounce from below, so unlit sides still read as solid.
-            vec3 light = ambient * (0.75 + 0.35 * n.y);
-            vec3 highlight = vec3(0.0);
+            light = ambient * (0.75 + 0.35 * n.y);
+            highlight = vec3(0.0);
             float shininess = mix(8.0, 96.0, gloss);
             for (int i = 0; i < lightCount; i++)
             {
@@ -95,13 +48,99 @@ internal sealed class LitShader
             }
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 toPoint = pointPosition[i] - fragPosition;
+                vec3 toPoint = pointPosition[i] - position;
                 float reach = clamp(1.0 - length(toPoint) / pointRange[i], 0.0, 1.0);
                 // Wrapped so the light also reaches faces turned a little away, as a glow does.
                 float facing = clamp((dot(n, normalize(toPoint)) + 0.35) / 1.35, 0.0, 1.0);
                 light += pointColor[i] * facing * reach * reach;
             }
+        }
+        """;
+
+    // One copy per draw takes its model matrix as uniforms, already part of mvp; many copies of one mesh
+    // in one draw take each copy's matrix with its vertices, and mvp is the camera's alone.
+    private const string SingleTransform = """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        vec4 clipPosition(vec3 p, vec4 world) { return mvp * vec4(p, 1.0); }
+        vec4 worldPosition(vec3 p) { return matModel * vec4(p, 1.0); }
+        vec3 worldNormal(vec3 n) { return normalize(vec3(matNormal * vec4(n, 0.0))); }
+        """;
+
+    private const string InstanceTransform = """
+        uniform mat4 mvp;
+        in mat4 instanceTransform;
+        vec4 clipPosition(vec3 p, vec4 world) { return mvp * world; }
+        vec4 worldPosition(vec3 p) { return instanceTransform * vec4(p, 1.0); }
+        vec3 worldNormal(vec3 n) { return normalize(transpose(inverse(mat3(instanceTransform))) * n); }
+        """;
+
+    private const string PixelVertexMain = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = worldPosition(vertexPosition);
+            fragPosition = world.xyz;
+            fragNormal = worldNormal(vertexNormal);
+            gl_Position = clipPosition(vertexPosition, world);
+        }
+        """;
+
+    private const string PixelFragment = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit == 1)
+            {
+                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+                return;
+            }
+            vec3 light;
+            vec3 highlight;
+            shade(normalize(fragNormal), fragPosition, light, highlight);
             finalColor = vec4(baseColor.rgb * light + highlight + emission, baseColor.a);
+        }
+        """;
+
+    // Lit at the corners and blended between them: for small meshes a few pixels across, which look the
+    // same either way, while a software renderer runs the lighting for a handful of vertices, not every pixel.
+    private const string VertexLitMain = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform int unlit;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        void main()
+        {
+            vec4 world = worldPosition(vertexPosition);
+            fragLight = vec3(1.0);
+            fragHighlight = vec3(0.0);
+            if (unlit == 0)
+            {
+                shade(worldNormal(vertexNormal), world.xyz, fragLight, fragHighlight);
+            }
+            gl_Position = clipPosition(vertexPosition, world);
+        }
+        """;
+
+    private const string VertexLitFragment = """
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(baseColor.rgb * fragLight + fragHighlight + emission, baseColor.a);
         }
         """;
 
@@ -125,9 +164,14 @@ internal sealed class LitShader
     private readonly float[] _pointRanges = new float[MaxPointLights];
 
     /// <param name="instanced">For drawing many copies of a mesh in one call, each with its own model matrix.</param>
-    public unsafe LitShader(EngineLog log, bool instanced = false)
+    /// <param name="perVertex">Lit at the vertices rather than at every pixel.</param>
+    public unsafe LitShader(EngineLog log, bool instanced = false, bool perVertex = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        const string version = "#version 330\n";
+        var transform = instanced ? InstanceTransform : SingleTransform;
+        var vertex = perVertex ? version + transform + Lighting + VertexLitMain : version + transform + PixelVertexMain;
+        var fragment = perVertex ? version + VertexLitFragment : version + Lighting + PixelFragment;
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {

@@ -29,6 +29,13 @@ internal sealed class MeshLibrary : IDisposable
         Add(MeshShape.Plane, null, Raylib.GenMeshPlane(1f, 1f, 1, 1), null);
     }
 
+    /// <summary>World size below which a mesh is lit at its vertices: it spans too few pixels to show the difference.</summary>
+    public const float VertexLitBelow = DetailedAbove;
+
+    /// <summary>Whether a mesh drawn with <paramref name="localToWorld"/> is small enough to be lit at its vertices.</summary>
+    public static bool IsSmall(in Matrix4x4 localToWorld) =>
+        MathF.Max(MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(), new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length()), new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length()) < VertexLitBelow;
+
     /// <summary>The mesh for <paramref name="shape"/> drawn with <paramref name="localToWorld"/>.</summary>
     public ref readonly Mesh Get(MeshShape shape, in Matrix4x4 localToWorld)
     {

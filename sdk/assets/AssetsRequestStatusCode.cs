@@ -17,7 +17,7 @@ public enum AssetsRequestStatusCode
     ServerError = 500,
 }
 
-public static class AssetsRequestStatusCodeTranslation
+internal static class AssetsRequestStatusCodeTranslation
 {
     extension(AssetsRequestStatusCode)
     {

@@ -14,7 +14,7 @@ using CoreConfig = Vantic.Config.Config;
 
 /// <summary>
 /// The SDK's service core: its services, created from configuration and initialized in dependency order, and
-/// their lifecycle events. A thin shell over the run started by <see cref="VanticStartup.Run"/>; before that
+/// their lifecycle events. A thin shell over the run started by <c>VanticStartup.Run</c>; before that
 /// every lookup yields nothing and every call is a no-op. Main thread only.
 /// </summary>
 public static class Core

@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
 {
     private bool _disposed;
 
-    private GameFixture(InMemorySettingsStore store, GameSceneOptions? options, Reachability network)
+    private GameFixture(ISettingsStore store, GameSceneOptions? options, Reachability network)
     {
         SingletonCache.ResetAll();
         Store = store;
@@ -20,7 +20,7 @@ internal sealed class GameFixture : IDisposable
         Scripts = GameScene.Build(Host.Engine, options);
     }
 
-    public InMemorySettingsStore Store { get; }
+    public ISettingsStore Store { get; }
 
     public HeadlessHost Host { get; }
 
@@ -48,8 +48,12 @@ internal sealed class GameFixture : IDisposable
     }
 
     /// <summary>Starts the game on <paramref name="store"/>, online unless <paramref name="network"/> says otherwise.</summary>
-    public static GameFixture Start(InMemorySettingsStore? store = null, GameSceneOptions? options = null, Reachability network = Reachability.ViaLocalAreaNetwork) =>
+    public static GameFixture Start(ISettingsStore? store = null, GameSceneOptions? options = null, Reachability network = Reachability.ViaLocalAreaNetwork) =>
         new(store ?? new InMemorySettingsStore(), options, network);
+
+    /// <summary>Starts the game on a store of another kind (the one on disk), which the host closes with the scene.</summary>
+    public static GameFixture StartOn(ISettingsStore store, GameSceneOptions? options = null) =>
+        new(store, options, Reachability.ViaLocalAreaNetwork);
 
     /// <summary>Closes this scene and starts the game again on the same store, as an app restart does.</summary>
     public GameFixture Restart(GameSceneOptions? options = null)

@@ -33,11 +33,17 @@ public class MissionTests
         game.Host.RunFor(0.8f);
         game.Press(missions.collectButtons[multiplier == 3 ? 0 : 1]);
         Assert.Equal(UIManager.GiftIcons, game.Scripts.uiManager.parent.Children.Count);
-        Assert.Equal(before, game.Wallet.money);
+
+        // In the wallet and the store at once; the balance shown follows the icons.
+        Assert.Equal(before + paid, game.Wallet.money);
+        Assert.Equal(StoredMoney.Format(before + paid), game.Store.GetString(SettingsKeys.Money));
+        Assert.Equal(before, game.Wallet.shownMoney);
         game.RunUntil(() => !missions.panelIsOpen, limit: 5);
 
         Assert.Empty(game.Scripts.uiManager.parent.Children);
-        Assert.Equal(before + paid, game.Wallet.money, 6);
+        Assert.Equal(before + paid, game.Wallet.money);
+        Assert.Equal(game.Wallet.money, game.Wallet.shownMoney);
+        Assert.Equal(game.Scripts.moneyTextConverter.ConvertMoneyToString(before + paid), game.Wallet.moneyText.Text);
         Assert.Equal("+ " + game.Scripts.moneyTextConverter.ConvertMoneyToString(paid), missions.rewardText.Text);
         Assert.Equal((1, 0d), (missions.missionId, missions.collectedMoney));
         Assert.Equal(0f, missions.fillBar.FillAmount);
@@ -60,6 +66,7 @@ public class MissionTests
         var missions = game.Scripts.missionManager;
         missions.IncreaseCollectedMoney(1_200d);
         missions.OpenGiftbox();
+        var before = game.Wallet.money;
         missions.CollectButton();
 
         // The app is killed inside the 2 s close, before any icon has landed.
@@ -70,6 +77,8 @@ public class MissionTests
         Assert.Equal(1, reloaded.missionId);
         Assert.Equal(TwoMissions[1], reloaded.currentMission);
         Assert.Equal(0d, reloaded.collectedMoney);
+        Assert.Equal(before + 500d, restarted.Wallet.money);
+        Assert.Equal(restarted.Scripts.moneyTextConverter.ConvertMoneyToString(before + 500d), restarted.Wallet.moneyText.Text);
         Assert.False(reloaded.panelIsOpen);
         reloaded.IncreaseCollectedMoney(10d);
         Assert.False(reloaded.panelIsOpen);

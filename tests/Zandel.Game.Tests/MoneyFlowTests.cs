@@ -153,12 +153,14 @@ public class MoneyFlowTests
     [Theory]
     [InlineData(100d)]
     [InlineData(7.3)]
-    public void A_reward_bursts_into_25_icons_that_scatter_then_pay_it_in_25_equal_parts_on_reaching_the_wallet(double reward)
+    [InlineData(60d)]
+    public void A_reward_bursts_into_25_icons_that_scatter_then_show_it_on_the_balance_as_they_reach_it(double reward)
     {
         using var game = GameFixture.Start();
         var ui = game.Scripts.uiManager;
         var from = new Vector2(540f, 1100f);
 
+        game.Wallet.Receive(reward, UIManager.GiftIcons);
         ui.CollectGift(from, reward);
         var icons = ui.parent.Children.ToArray();
         Assert.Equal(UIManager.GiftIcons, icons.Length);
@@ -171,24 +173,16 @@ public class MoneyFlowTests
         });
         Assert.True(icons.Select(i => i.Position).Distinct().Count() > 20);
         game.Host.RunFor(0.9f);
-        Assert.Equal(20d, game.Wallet.money);
+        Assert.Equal(20d + reward, game.Wallet.money);
+        Assert.Equal(20d, game.Wallet.shownMoney);
+        Assert.Equal("$20.0", game.Wallet.moneyText.Text);
 
-        var payments = new List<double>();
-        var last = game.Wallet.money;
-        game.RunUntil(() =>
-        {
-            if (game.Wallet.money != last)
-            {
-                payments.Add(game.Wallet.money - last);
-                last = game.Wallet.money;
-            }
+        game.RunUntil(() => ui.parent.Children.Count == 0);
 
-            return ui.parent.Children.Count == 0;
-        });
-
-        Assert.Equal(20d + reward, game.Wallet.money, 1e-9);
+        Assert.Equal(20d + reward, game.Wallet.money);
+        Assert.Equal(game.Wallet.money, game.Wallet.shownMoney);
+        Assert.Equal(game.Scripts.moneyTextConverter.ConvertMoneyToString(20d + reward), game.Wallet.moneyText.Text);
         Assert.All(icons, icon => Assert.True(icon.IsDestroyed));
-        Assert.Equal(reward / 25d * 25d, payments.Sum(), 1e-9);
     }
 
     [Fact]

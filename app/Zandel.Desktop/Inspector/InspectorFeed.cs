@@ -1,3 +1,5 @@
+using Zandel.Platform.Json;
+
 namespace Zandel.Desktop.Inspector;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class InspectorFeed : IDisposable
 
     private readonly object _gate = new();
     private readonly Dictionary<string, LinkedList<InspectorEntry>> _latest = new(StringComparer.Ordinal);
-    private readonly StreamWriter? _file;
+    private readonly JsonLinesFile? _file;
 
     public InspectorFeed(string dataFolder, Action<string> warn)
     {
@@ -19,7 +21,7 @@ public sealed class InspectorFeed : IDisposable
         try
         {
             Directory.CreateDirectory(dataFolder);
-            _file = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _file = new JsonLinesFile(Path);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -50,7 +52,7 @@ public sealed class InspectorFeed : IDisposable
             Version++;
             try
             {
-                _file?.WriteLine(entry.ToJsonLine());
+                _file?.Append(entry.ToJsonLine());
             }
             catch (IOException)
             {

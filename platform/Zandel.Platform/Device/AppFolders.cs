@@ -9,8 +9,10 @@ public sealed record AppFolders(string DataPath, string CachePath, string Tempor
     /// XDG folders of the user (data in $XDG_DATA_HOME/Zandel, cache in $XDG_CACHE_HOME/Zandel), or every
     /// writable folder under <paramref name="dataDirOverride"/> when one is given.
     /// </summary>
-    public static AppFolders ForUser(string? dataDirOverride = null)
+    /// <param name="appFolderName">The application's folder under the XDG folders: each game keeps its own saves and tester files.</param>
+    public static AppFolders ForUser(string? dataDirOverride = null, string appFolderName = AppFolderName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         var streaming = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
@@ -21,7 +23,7 @@ public sealed record AppFolders(string DataPath, string CachePath, string Tempor
         var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
         var dataHome = XdgOr("XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
         var cacheHome = XdgOr("XDG_CACHE_HOME", Path.Combine(home, ".cache"));
-        return Create(Path.Combine(dataHome, AppFolderName), Path.Combine(cacheHome, AppFolderName), streaming);
+        return Create(Path.Combine(dataHome, appFolderName), Path.Combine(cacheHome, appFolderName), streaming);
     }
 
     /// <summary>Folders under one root, for tests and tools.</summary>

@@ -19,6 +19,11 @@ namespace Zandel.Platform.Hosting;
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
+    /// <summary>Real seconds between tries to save settings that the store could only keep in memory.</summary>
+    public const double SettingsRetrySeconds = 2d;
+
+    private double _nextSettingsRetry;
+
     public GameEngine(EngineOptions options)
     {
         Log = options.Log;
@@ -118,6 +123,7 @@ public sealed class GameEngine : IDisposable
         Tweens.Step();
         MainThread.Drain();
         Scene.CollectDestroyed();
+        RetryUnsavedSettings();
     }
 
     public void SetPaused(bool paused)
@@ -129,6 +135,12 @@ public sealed class GameEngine : IDisposable
 
         IsPaused = paused;
         Scene.Broadcast(c => c.OnApplicationPause(paused));
+
+        // A paused application may be killed without another word; whatever the store holds only in memory goes now.
+        if (paused)
+        {
+            Settings.SavePending();
+        }
     }
 
     public void SetFocus(bool hasFocus)
@@ -152,10 +164,22 @@ public sealed class GameEngine : IDisposable
 
         QuitRequested = true;
         Scene.Broadcast(static c => c.OnApplicationQuit());
+        Settings.SavePending();
     }
 
     /// <summary>Logs an exception thrown by game or SDK code inside the frame; the frame goes on.</summary>
     public void ReportException(Exception error) => Log.Exception(error);
+
+    private void RetryUnsavedSettings()
+    {
+        if (Clock.RealTime < _nextSettingsRetry || Settings.SaveProblem is null)
+        {
+            return;
+        }
+
+        _nextSettingsRetry = Clock.RealTime + SettingsRetrySeconds;
+        Settings.SavePending();
+    }
 
     public void Dispose()
     {

@@ -25,4 +25,11 @@ public sealed class MeshRenderer : Component
     public Material Material { get; set; } = new(Color.White);
 
     public bool Visible { get; set; } = true;
+
+    /// <summary>
+    /// Part of the still room behind the play: nothing passes behind it or into it and its look depends
+    /// on nothing else in the scene, so a renderer may keep its picture, drawn under everything else,
+    /// while the camera, the lights and its own look stand still.
+    /// </summary>
+    public bool Backdrop { get; set; }
 }

@@ -11,6 +11,7 @@ public sealed class RoutineRunner
     private readonly Action<Exception> _onError;
     private bool _hasEnded;
 
+    /// <param name="clock">The clock whose game and real time the waits count.</param>
     /// <param name="onError">Told of an exception thrown by a routine body; that routine ends, the rest go on.</param>
     public RoutineRunner(GameClock clock, Action<Exception> onError)
     {

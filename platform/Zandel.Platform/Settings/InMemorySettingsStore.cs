@@ -46,4 +46,15 @@ public sealed class InMemorySettingsStore : SettingsStoreBase
             _values[key] = value;
         }
     }
+
+    protected override void SetAll(ReadOnlySpan<SettingWrite> writes)
+    {
+        lock (_gate)
+        {
+            foreach (var write in writes)
+            {
+                _values[write.Key] = write.Value;
+            }
+        }
+    }
 }

@@ -21,6 +21,9 @@ internal sealed class SettingsDatabase : IDisposable
     private readonly sqlite3_stmt _upsert;
     private readonly sqlite3_stmt _delete;
     private readonly sqlite3_stmt _deleteAll;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
 
     private SettingsDatabase(SqliteConnection connection, string journalMode)
     {
@@ -31,7 +34,16 @@ internal sealed class SettingsDatabase : IDisposable
             + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         _delete = Prepare("DELETE FROM settings WHERE key = ?1");
         _deleteAll = Prepare("DELETE FROM settings");
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
+
+    /// <summary>How long a write may wait for another process holding the file; see <see cref="BusyTimeoutSeconds"/>.</summary>
+    public void WaitForLocks(TimeSpan wait) => raw.sqlite3_busy_timeout(_connection.Handle, (int)wait.TotalMilliseconds);
+
+    /// <summary>The wait a write allows another process holding the file, at first.</summary>
+    public static TimeSpan DefaultLockWait => TimeSpan.FromSeconds(BusyTimeoutSeconds);
 
     /// <summary>What SQLite granted for the journal; "wal" unless the file system cannot share memory.</summary>
     public string JournalMode { get; }
@@ -138,12 +150,68 @@ internal sealed class SettingsDatabase : IDisposable
     /// <exception cref="SqliteException">The write failed.</exception>
     public void DeleteAll() => Run(_deleteAll);
 
+    /// <summary>
+    /// Writes the changes (a null value deletes its key), after emptying the table when <paramref name="clearFirst"/>,
+    /// in one transaction: all of them land or none. A lone change is one statement, its own transaction.
+    /// </summary>
+    /// <exception cref="SqliteException">The write failed; nothing of it is in the file.</exception>
+    public void Commit(bool clearFirst, Dictionary<string, SettingValue?> changes)
+    {
+        if (!clearFirst && changes.Count == 1)
+        {
+            foreach (var (key, value) in changes)
+            {
+                Change(key, value);
+            }
+
+            return;
+        }
+
+        Run(_begin);
+        try
+        {
+            if (clearFirst)
+            {
+                DeleteAll();
+            }
+
+            foreach (var (key, value) in changes)
+            {
+                Change(key, value);
+            }
+
+            Run(_commit);
+        }
+        catch
+        {
+            // SQLite may have rolled back already (a full disk does); a second rollback then only reports so.
+            raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
+            throw;
+        }
+    }
+
     public void Dispose()
     {
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
+    }
+
+    private void Change(string key, SettingValue? value)
+    {
+        if (value is { } set)
+        {
+            Upsert(key, set);
+        }
+        else
+        {
+            Delete(key);
+        }
     }
 
     private static bool IsDamage(SqliteException error) =>

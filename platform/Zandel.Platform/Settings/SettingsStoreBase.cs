@@ -22,6 +22,30 @@ public abstract class SettingsStoreBase : ISettingsStore
         Set(key, SettingValue.Of(value));
     }
 
+    public void SetValues(ReadOnlySpan<SettingWrite> writes)
+    {
+        foreach (var write in writes)
+        {
+            ArgumentNullException.ThrowIfNull(write.Key);
+            if (write.Value.Kind == SettingKind.String)
+            {
+                ArgumentNullException.ThrowIfNull(write.Value.String);
+            }
+        }
+
+        SetAll(writes);
+    }
+
+    public virtual SettingsSaveProblem? SaveProblem => null;
+
+    public virtual event Action? SaveProblemChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public virtual bool SavePending() => true;
+
     public abstract bool HasKey(string key);
 
     public abstract void DeleteKey(string key);
@@ -32,4 +56,7 @@ public abstract class SettingsStoreBase : ISettingsStore
     protected abstract bool TryGet(string key, SettingKind kind, out SettingValue value);
 
     protected abstract void Set(string key, SettingValue value);
+
+    /// <summary>Keeps every write of <paramref name="writes"/> or none of them.</summary>
+    protected abstract void SetAll(ReadOnlySpan<SettingWrite> writes);
 }

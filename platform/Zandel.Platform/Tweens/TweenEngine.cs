@@ -14,6 +14,7 @@ public sealed class TweenEngine
     private readonly Action<Exception> _onError;
     private bool _hasEnded;
 
+    /// <param name="clock">The clock whose game time the tweens follow.</param>
     /// <param name="onError">Told of an exception thrown by a tween callback; that tween ends, the rest go on.</param>
     public TweenEngine(GameClock clock, Action<Exception> onError)
     {

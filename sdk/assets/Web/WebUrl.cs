@@ -1,7 +1,7 @@
 namespace Vantic.Web;
 
 /// <summary>Which URLs are downloaded, and how they appear in logs and error texts.</summary>
-public static class WebUrl
+internal static class WebUrl
 {
     /// <summary>Whether <paramref name="url"/> is an absolute http or https URL; only those are downloaded.</summary>
     public static bool TryParseHttp(string? url, out Uri uri)

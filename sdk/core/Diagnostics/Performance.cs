@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Vantic.Diagnostics;
 
 /// <summary>A stopwatch by key that logs how long a piece of work took. Use it from one thread.</summary>
-public static class Performance
+internal static class Performance
 {
     private static readonly ExecutionTimer Timer = new(Stopwatch.GetTimestamp, Stopwatch.Frequency);
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zandel.Platform.Text;
 
 namespace Vantic.Engine;
 
@@ -6,6 +7,7 @@ namespace Vantic.Engine;
 internal static class BuiltInResources
 {
     /// <summary>The resource's text, or null when the build holds no such resource.</summary>
+    /// <exception cref="InvalidTextException">The resource is not UTF-8.</exception>
     public static string? ReadText(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
@@ -14,7 +16,6 @@ internal static class BuiltInResources
             return null;
         }
 
-        using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return StrictUtf8.ReadToEnd(stream, name);
     }
 }

@@ -1,7 +1,7 @@
 namespace Vantic.FilteredLogger;
 
 /// <summary>Where a log call is written in the source, as the compiler passes it; empty when not known.</summary>
-public readonly struct LogCallSite(string? file, int line)
+internal readonly struct LogCallSite(string? file, int line)
 {
     public string? File { get; } = file;
 

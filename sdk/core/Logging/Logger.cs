@@ -55,7 +55,7 @@ public sealed partial class Logger
 
     public IReadOnlyList<OutputConfiguration> OutputConfigurations => _snapshot.Entries;
 
-    /// <summary>The entry <see cref="CanDisplayLog(uint, Severity, string[])"/> asks: the first replacing the built-in output, else the built-in one.</summary>
+    /// <summary>The entry <see cref="CanDisplayLog(uint, Severity, string[], string, int)"/> asks: the first replacing the built-in output, else the built-in one.</summary>
     public OutputConfiguration DefaultOutputConfiguration => _snapshot.Default;
 
     /// <summary>Whether messages without categories get them from the calling method.</summary>

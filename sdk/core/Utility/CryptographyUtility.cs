@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Vantic.Utility;
 
-public static class CryptographyUtility
+internal static class CryptographyUtility
 {
     /// <summary>The MD5 digest of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
     public static string MD5(string input)

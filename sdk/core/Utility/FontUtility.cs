@@ -3,7 +3,7 @@ using Zandel.Platform.Device;
 namespace Vantic.Utility;
 
 /// <summary>Whether a font can draw a text, with the window's font as the fallback when it cannot. Main thread only.</summary>
-public static class FontUtility
+internal static class FontUtility
 {
     private static FontHandle? _defaultFont;
 

@@ -57,6 +57,7 @@ public abstract class WebViewAd : IAd
             return;
         }
 
+        OnShowing();
         var content = DisplayContent.For(localContentAssetUrl);
         Log.Info("[CP] Show " + Unit.ToString().ToLowerInvariant() + " with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + content);
 
@@ -100,7 +101,7 @@ public abstract class WebViewAd : IAd
     }
 
     /// <summary>The plug-in's answer to the show: on success the impression, then <see cref="Shown"/>.</summary>
-    internal void OnAdExecuted(bool success)
+    internal virtual void OnAdExecuted(bool success)
     {
         if (success)
         {
@@ -130,6 +131,11 @@ public abstract class WebViewAd : IAd
     }
 
     protected virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Called by <see cref="Show"/> on a usable advert before the plug-in is asked.</summary>
+    protected virtual void OnShowing()
     {
     }
 

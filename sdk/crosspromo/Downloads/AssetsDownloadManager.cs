@@ -115,6 +115,28 @@ public sealed class AssetsDownloadManager
         }
     }
 
+    /// <summary>
+    /// When a download of <paramref name="assetUrl"/> is waiting for a slot, adds this slot of the advert to the
+    /// ones it fills, leaving its priority as it is; false when none is waiting.
+    /// </summary>
+    public bool JoinIfWaiting(string assetUrl, AdData element, bool isContent)
+    {
+        lock (requestLock)
+        {
+            if (!requests.TryGetValue(assetUrl, out var request) || !queue.Contains(request))
+            {
+                return false;
+            }
+
+            if (!request.elements.Contains((element, isContent)))
+            {
+                request.elements.Add((element, isContent));
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>Whether this slot of the advert already waits for the URL (or already failed to get it) in this run.</summary>
     public bool IsRequestedFor(string assetUrl, AdData element, bool isContent)
     {
@@ -124,12 +146,18 @@ public sealed class AssetsDownloadManager
         }
     }
 
-    /// <summary>Drops every waiting download; running ones finish and still deliver their files.</summary>
+    /// <summary>
+    /// Drops every waiting download, and forgets it, so a later request for its URL downloads; running ones
+    /// finish and still deliver their files.
+    /// </summary>
     public void StopAllDownloads()
     {
         lock (requestLock)
         {
-            queue.Clear();
+            while (queue.TryDequeue(out var waiting))
+            {
+                requests.Remove(waiting.remoteUrl);
+            }
         }
     }
 

@@ -3,7 +3,7 @@ using Vantic.AdvertisingId;
 namespace Vantic.CrossPromo.Orvex;
 
 /// <summary>The advertising identifier as the Orvex requests carry it: the device's one, or all zeros for none.</summary>
-public static class OrvexIdentifier
+internal static class OrvexIdentifier
 {
     public const string Zero = "00000000-0000-0000-0000-000000000000";
 

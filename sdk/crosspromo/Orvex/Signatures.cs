@@ -1,7 +1,7 @@
 namespace Vantic.CrossPromo.Orvex;
 
 /// <summary>A request for a store attribution signature; not sent on this platform.</summary>
-public sealed class SignRequest
+internal sealed class SignRequest
 {
     public string promotedAppId = string.Empty;
 
@@ -15,7 +15,7 @@ public sealed class SignRequest
 }
 
 /// <summary>A store attribution signature; on this platform always the empty one.</summary>
-public sealed class SignResponse : IAdSignature
+internal sealed class SignResponse : IAdSignature
 {
     public string promotedAppId = string.Empty;
 

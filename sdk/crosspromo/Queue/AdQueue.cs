@@ -135,11 +135,12 @@ public sealed class AdQueue
     }
 
     // An advert whose file is already on its way (waiting or downloading) is passed over, and so is a URL that
-    // already failed in this run: neither would bring anything new.
+    // already failed in this run: neither would bring anything new. Passed over, it still joins a waiting
+    // download, so the file reaches every advert that shares its URL.
     private bool QueueMissing(AdData ad, bool isContent)
     {
         var (ready, url) = isContent ? (ad.ContentAssetReady, ad.remoteContentAssetUrl) : (ad.HostAssetReady, ad.remoteHostAssetUrl);
-        return !ready && !_downloads.IsQueued(url) && !_downloads.IsRequestedFor(url, ad, isContent)
+        return !ready && !_downloads.JoinIfWaiting(url, ad, isContent) && !_downloads.IsRequestedFor(url, ad, isContent)
             && _downloads.QueueAssetDownload(url, isContent, ad, DownloadPriority);
     }
 

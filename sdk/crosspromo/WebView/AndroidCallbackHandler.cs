@@ -3,7 +3,7 @@ using Zandel.Platform.Native;
 namespace Vantic.CrossPromo;
 
 /// <summary>The listener handed to the web-view plug-in: forwards every advert event, unchanged, to one callback.</summary>
-public sealed class AndroidCallbackHandler(Action<string, string, string> callback) : NativeListener(WebViewNative.ListenerInterface)
+internal sealed class AndroidCallbackHandler(Action<string, string, string> callback) : NativeListener(WebViewNative.ListenerInterface)
 {
     public override object? Invoke(string method, object?[] args)
     {

@@ -3,7 +3,7 @@ using Vantic.Native;
 namespace Vantic.CrossPromo;
 
 /// <summary>The publisher's web-view advert plug-in classes and the listener interface they call back.</summary>
-public static class WebViewNative
+internal static class WebViewNative
 {
     public const string BannerClass = "com.lumora.crosspromotion.WebViewBanner";
 

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace BrevonSdk.Ads;
 
-/// <summary>How the banner mechanism reads its two remote values; warnings go to <paramref name="warn"/>.</summary>
+/// <summary>How the banner mechanism reads its two remote values; warnings go to the <c>warn</c> callback each method is given.</summary>
 internal static class BannerRefreshSettings
 {
     public const float DefaultRefreshSeconds = 20f;

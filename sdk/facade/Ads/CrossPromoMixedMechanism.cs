@@ -53,6 +53,12 @@ public abstract class CrossPromoMixedMechanism : Component
     /// <summary>Raised at each show request with the source chosen and why, for tools that watch the stack.</summary>
     public event Action<AdDecision>? Decided;
 
+    /// <summary>Raised when the current request is displayed and when it ends, with the request as it stands.</summary>
+    public event Action<AdRequest>? RequestChanged;
+
+    /// <summary>The last request, as it stands; null before the first.</summary>
+    public AdRequest? Current { get; private set; }
+
     private protected IAdsFacade Facade { get; }
 
     private protected CrossPromoAdSlot Slot { get; }
@@ -94,6 +100,8 @@ public abstract class CrossPromoMixedMechanism : Component
         Slot.Destroy();
     }
 
+    private protected abstract AdType Type { get; }
+
     private protected abstract bool Accepts(IAd ad);
 
     private protected abstract void OnCrossPromoClicked();
@@ -104,40 +112,80 @@ public abstract class CrossPromoMixedMechanism : Component
 
     private protected abstract void OnCrossPromoShowFailed();
 
-    /// <summary>Starts a request: remembers its placement.</summary>
-    private protected void BeginShow(string placement) => LastPlacement = placement ?? string.Empty;
-
-    /// <summary>The interval's turn: shows a cross-promotion advert when this request is the N-th.</summary>
-    private protected bool TryIntervalTurn()
+    /// <summary>
+    /// Decides a show request once and asks its source: the interval's turn, else a ready mediation advert, else
+    /// the cross-promotion fallback. The provider is asked at most once whether it is ready. The banner steps aside
+    /// (<paramref name="beforeShow"/>, once) exactly when a readiness query with cross-promotion would have said
+    /// yes. A request with no source is returned as such; its failure is the caller's to report.
+    /// </summary>
+    private protected AdRequest Request(string placement, Func<bool> mediationReady, Action showMediation, Action<AdRequest>? beforeShow)
     {
-        var shown = CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && ShowCrossPromo();
-        if (shown)
+        LastPlacement = placement ?? string.Empty;
+        bool? ready = null;
+        bool MediationReady() => ready ??= mediationReady();
+        var stepped = false;
+        AdRequest Begin(AdSource source, bool stepsAside)
         {
-            Decide("cross-promotion", "its turn: every " + CrossPromoInterval.ToString(CultureInfo.InvariantCulture) + ". request");
+            var request = Current = new AdRequest(Type, LastPlacement, source, stepsAside);
+            if (stepsAside && !stepped)
+            {
+                stepped = true;
+                beforeShow?.Invoke(request);
+            }
+
+            return request;
         }
 
-        return shown;
-    }
-
-    /// <summary>Counts a mediation advert that is being shown.</summary>
-    private protected void CountMediationShow()
-    {
-        FirstNonCPFired = true;
-        NormalAdsCounter++;
-        Decide("mediation", "a mediation advert was ready");
-    }
-
-    /// <summary>The fallback: shows a cross-promotion advert unless cross-promotion is off; says so when nothing could be shown.</summary>
-    private protected bool TryFallback()
-    {
-        if (CrossPromoInterval >= 0 && ShowCrossPromo())
+        if (CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && Slot.Load())
         {
-            Decide("cross-promotion", "fallback: no mediation advert was ready");
-            return true;
+            var turn = Begin(AdSource.CrossPromotion, FirstNonCPFired || MediationReady());
+            if (ShowCrossPromo())
+            {
+                Decide("cross-promotion", "its turn: every " + CrossPromoInterval.ToString(CultureInfo.InvariantCulture) + ". request");
+                return turn;
+            }
+        }
+
+        if (MediationReady())
+        {
+            var mediation = Begin(AdSource.Mediation, stepsAside: true);
+            FirstNonCPFired = true;
+            NormalAdsCounter++;
+            Decide("mediation", "a mediation advert was ready");
+            showMediation();
+            return mediation;
+        }
+
+        if (CrossPromoInterval >= 0 && Slot.Load())
+        {
+            var fallback = Begin(AdSource.CrossPromotion, FirstNonCPFired);
+            if (ShowCrossPromo())
+            {
+                Decide("cross-promotion", "fallback: no mediation advert was ready");
+                return fallback;
+            }
         }
 
         Decide("none", CrossPromoInterval < 0 ? "no mediation advert was ready and cross-promotion is off" : "neither a mediation nor a cross-promotion advert was ready");
-        return false;
+        return Current = new AdRequest(Type, LastPlacement, AdSource.None, BannerStepsAside: false);
+    }
+
+    /// <summary>The current request is on screen.</summary>
+    private protected void Displayed(string placement) => Change(AdOutcome.Displayed, placement);
+
+    /// <summary>
+    /// The current request ended so; an outcome with no request open (a source's event nobody asked for) is
+    /// reported as a request of its own, at <paramref name="placement"/>.
+    /// </summary>
+    private protected void Ended(AdOutcome outcome, string? placement = null) => Change(outcome, placement);
+
+    private void Change(AdOutcome outcome, string? placement)
+    {
+        var request = Current is { HasEnded: false } open
+            ? open with { Outcome = outcome }
+            : new AdRequest(Type, placement ?? LastPlacement, AdSource.None, BannerStepsAside: false, outcome);
+        Current = request;
+        RequestChanged?.Invoke(request);
     }
 
     private void Decide(string source, string reason) => Decided?.Invoke(new AdDecision(GetType().Name, LastPlacement, source, reason));

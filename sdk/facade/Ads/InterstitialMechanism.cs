@@ -36,8 +36,8 @@ public sealed class InterstitialMechanism(IAdsFacade facade, Func<ICrossPromoAdS
             _adsProvider = value;
             value.EndOfAdEvent += OnClosed;
             value.InterstitialClickedEvent += () => InterstitialClickEvent?.Invoke();
-            value.InterstitialDisplayEvent += placement => InterstitialDisplayEvent?.Invoke(placement);
-            value.AdFailEvent += () => InterstitialFailEvent?.Invoke();
+            value.InterstitialDisplayEvent += OnDisplayed;
+            value.AdFailEvent += OnFailed;
         }
     }
 
@@ -53,28 +53,21 @@ public sealed class InterstitialMechanism(IAdsFacade facade, Func<ICrossPromoAdS
         return FirstNonCPFired && LoadCrossPromo();
     }
 
-    public void ShowInterstitial(string placement)
+    public AdRequest ShowInterstitial(string placement) => ShowInterstitial(placement, null);
+
+    /// <summary>Decides the request once and shows it; <paramref name="beforeShow"/> hears it when the banner steps aside.</summary>
+    public AdRequest ShowInterstitial(string placement, Action<AdRequest>? beforeShow)
     {
-        BeginShow(placement);
-        if (TryIntervalTurn())
+        var request = Request(placement, () => _adsProvider?.IsInterstitialReady(placement) == true, () => _adsProvider!.ShowAdWithLocation(placement), beforeShow);
+        if (request.Source == AdSource.None)
         {
-            return;
+            NextFrame(OnFailed);
         }
 
-        if (_adsProvider is { } provider && provider.IsInterstitialReady(placement))
-        {
-            CountMediationShow();
-            provider.ShowAdWithLocation(placement);
-            return;
-        }
-
-        if (TryFallback())
-        {
-            return;
-        }
-
-        NextFrame(() => InterstitialFailEvent?.Invoke());
+        return request;
     }
+
+    private protected override AdType Type => AdType.interstitial;
 
     private protected override bool Accepts(IAd ad) => true;
 
@@ -88,7 +81,7 @@ public sealed class InterstitialMechanism(IAdsFacade facade, Func<ICrossPromoAdS
             _showBannerAgain = true;
         }
 
-        InterstitialDisplayEvent?.Invoke(LastPlacement);
+        OnDisplayed(LastPlacement);
     }
 
     private protected override void OnCrossPromoHidden() => NextFrame(() =>
@@ -100,8 +93,20 @@ public sealed class InterstitialMechanism(IAdsFacade facade, Func<ICrossPromoAdS
     private protected override void OnCrossPromoShowFailed() => NextFrame(() =>
     {
         Slot.Destroy();
-        InterstitialFailEvent?.Invoke();
+        OnFailed();
     });
+
+    private void OnDisplayed(string placement)
+    {
+        InterstitialDisplayEvent?.Invoke(placement);
+        Displayed(placement);
+    }
+
+    private void OnFailed()
+    {
+        InterstitialFailEvent?.Invoke();
+        Ended(AdOutcome.Failed);
+    }
 
     private void OnClosed()
     {
@@ -112,5 +117,6 @@ public sealed class InterstitialMechanism(IAdsFacade facade, Func<ICrossPromoAdS
         }
 
         InterstitialCloseEvent?.Invoke();
+        Ended(AdOutcome.Closed);
     }
 }

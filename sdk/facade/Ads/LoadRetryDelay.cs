@@ -1,7 +1,7 @@
 namespace BrevonSdk.Ads;
 
 /// <summary>How long the provider waits before loading again after consecutive failed loads.</summary>
-public static class LoadRetryDelay
+internal static class LoadRetryDelay
 {
     /// <summary>The longest wait: beyond it a device that lost its fill for a while would wait hours for the next try.</summary>
     public const float CeilingSeconds = 64f;

@@ -7,7 +7,7 @@ namespace BrevonSdk.Ads;
 /// and turns both into one set of events. Unlike interstitials, the next cross-promotion video is taken right
 /// after one closes, so one is usually at hand.
 /// </summary>
-public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
+public sealed class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? crossPromo = null)
     : CrossPromoMixedMechanism(facade, crossPromo, AdUnit.Rewarded, "CpRewardedPossibleFirst", "OrvexRewardedInterval")
 {
     private IAdsProvider? _adsProvider;
@@ -71,42 +71,50 @@ public class RewardedMechanism(IAdsFacade facade, Func<ICrossPromoAdSource?>? cr
         return withCP ? LoadCrossPromo() : CrossPromoInterval >= 0 && Slot.IsAvailable;
     }
 
-    public void ShowRewarded(string placement)
+    public AdRequest ShowRewarded(string placement) => ShowRewarded(placement, null);
+
+    /// <summary>Decides the request once and shows it; <paramref name="beforeShow"/> hears it when the banner steps aside.</summary>
+    public AdRequest ShowRewarded(string placement, Action<AdRequest>? beforeShow)
     {
-        BeginShow(placement);
-        if (TryIntervalTurn())
+        var request = Request(placement, () => _adsProvider?.IsVideoAvailable(placement) == true, () => _adsProvider!.ShowVideo(placement), beforeShow);
+        if (request.Source == AdSource.None)
         {
-            return;
+            // The placement of this request: a later request must not change what this failure reports.
+            NextFrame(() => OnVideoFailEvent(request.Placement));
         }
 
-        if (_adsProvider is { } provider && provider.IsVideoAvailable(placement))
-        {
-            CountMediationShow();
-            provider.ShowVideo(placement);
-            return;
-        }
-
-        if (TryFallback())
-        {
-            return;
-        }
-
-        // The placement of this request, captured now: a later request must not change what this failure reports.
-        var failed = LastPlacement;
-        NextFrame(() => OnVideoFailEvent(failed));
+        return request;
     }
 
-    protected virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
+    private void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
-    protected virtual void OnVideoDisplayEvent(string placement) => VideoDisplayEvent?.Invoke(placement);
+    private void OnVideoDisplayEvent(string placement)
+    {
+        VideoDisplayEvent?.Invoke(placement);
+        Displayed(placement);
+    }
 
-    protected virtual void OnVideoSuccessEvent() => VideoSuccessEvent?.Invoke();
+    private void OnVideoSuccessEvent()
+    {
+        VideoSuccessEvent?.Invoke();
+        Ended(AdOutcome.Rewarded);
+    }
 
-    protected virtual void OnVideoFailEvent(string placement) => VideoFailEvent?.Invoke(placement);
+    private void OnVideoFailEvent(string placement)
+    {
+        VideoFailEvent?.Invoke(placement);
+        Ended(AdOutcome.Failed, placement);
+    }
 
-    protected virtual void OnVideoCanceledEvent() => VideoCanceledEvent?.Invoke();
+    private void OnVideoCanceledEvent()
+    {
+        VideoCanceledEvent?.Invoke();
+        Ended(AdOutcome.Canceled);
+    }
 
-    protected virtual void OnVideoClickEvent() => VideoClickEvent?.Invoke();
+    private void OnVideoClickEvent() => VideoClickEvent?.Invoke();
+
+    private protected override AdType Type => AdType.rewarded;
 
     private protected override bool Accepts(IAd ad) => ad is IRewardedAd;
 

@@ -1,7 +1,7 @@
 namespace BrevonSdk.Attribution;
 
 /// <summary>The reporter of mid-core builds, which report their conversion value elsewhere: updates do nothing.</summary>
-public sealed class MidCoreConversionReporter : ConversionReporter
+internal sealed class MidCoreConversionReporter : ConversionReporter
 {
     public override void UpdateConversionValue(float lifetimeRevenue)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantic;
+using Zandel.Platform.Text;
 
 namespace BrevonSdk.LocalConfig;
 
@@ -30,8 +31,15 @@ public sealed class LocalConfiguration
             return Empty;
         }
 
-        using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
-        return FromText(reader.ReadToEnd());
+        try
+        {
+            return FromText(StrictUtf8.ReadToEnd(stream, ResourceName));
+        }
+        catch (InvalidTextException bad)
+        {
+            Log.WarningFormat("Brevon :: the local configuration is unreadable ({0}); local parameters read as empty.", bad.Message);
+            return Empty;
+        }
     }
 
     /// <summary>Parses a property list; anything but a dictionary at its root gives an empty configuration.</summary>

@@ -7,7 +7,7 @@ namespace BrevonSdk.LocalConfig;
 /// reals (double), booleans, dates and data (bytes). The document type is skipped and nothing outside the text
 /// is ever fetched, so a DOCTYPE pointing at a web address costs nothing and cannot pull anything in.
 /// </summary>
-public static class PropertyListReader
+internal static class PropertyListReader
 {
     private const int MaxCharactersInDocument = 4 * 1024 * 1024;
 

@@ -1,3 +1,4 @@
+using BrevonSdk.Ads;
 using Vantic;
 
 namespace BrevonSdk.Startup;
@@ -33,6 +34,9 @@ public sealed class BrevonEvents
 
     public event Action? BackFromBackgroundEvent;
 
+    /// <summary>A full-screen request was displayed or ended, with its placement, source and outcome.</summary>
+    public event Action<AdRequest>? FullScreenAdEvent;
+
     public event Action? FbInitComplete;
 
     internal void RaiseVideoSuccess() => Raise(VideoSuccessEvent, nameof(VideoSuccessEvent));
@@ -52,6 +56,27 @@ public sealed class BrevonEvents
     internal void RaiseInterstitialClick() => Raise(InterstitialClickEvent, nameof(InterstitialClickEvent));
 
     internal void RaiseInterstitialFail() => Raise(InterstitialFailEvent, nameof(InterstitialFailEvent));
+
+    /// <summary>Raises the game's argument-less event for the request's outcome, then <see cref="FullScreenAdEvent"/>.</summary>
+    internal void RaiseRequest(AdRequest request)
+    {
+        var (handlers, name) = (request.Type, request.Outcome) switch
+        {
+            (AdType.rewarded, AdOutcome.Displayed) => (VideoDisplayEvent, nameof(VideoDisplayEvent)),
+            (AdType.rewarded, AdOutcome.Rewarded) => (VideoSuccessEvent, nameof(VideoSuccessEvent)),
+            (AdType.rewarded, AdOutcome.Canceled) => (VideoCancelEvent, nameof(VideoCancelEvent)),
+            (AdType.rewarded, AdOutcome.Failed) => (VideoFailEvent, nameof(VideoFailEvent)),
+            (AdType.interstitial, AdOutcome.Displayed) => (InterstitialDisplayEvent, nameof(InterstitialDisplayEvent)),
+            (AdType.interstitial, AdOutcome.Closed) => (InterstitialCloseEvent, nameof(InterstitialCloseEvent)),
+            (AdType.interstitial, AdOutcome.Failed) => (InterstitialFailEvent, nameof(InterstitialFailEvent)),
+            _ => ((Action?)null, string.Empty),
+        };
+        Raise(handlers, name);
+        foreach (var handler in FullScreenAdEvent?.GetInvocationList() ?? [])
+        {
+            Call(() => ((Action<AdRequest>)handler)(request), nameof(FullScreenAdEvent));
+        }
+    }
 
     internal void RaiseInitializationStart() => Raise(InitializationStartEvent, nameof(InitializationStartEvent));
 

@@ -17,11 +17,6 @@ public sealed partial class BrevonFacade
             return;
         }
 
-        if (AdStack.IsInterstitialReady(placement))
-        {
-            AdStack.FullscreenAdShowed();
-        }
-
         AdStack.ShowInterstitial(placement);
     }
 
@@ -39,11 +34,6 @@ public sealed partial class BrevonFacade
         if (WasDestroyed)
         {
             return;
-        }
-
-        if (AdStack.IsRewardedReady(placement, withCP: true))
-        {
-            AdStack.FullscreenAdShowed();
         }
 
         AdStack.ShowRewarded(placement);

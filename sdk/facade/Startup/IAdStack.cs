@@ -1,3 +1,5 @@
+using BrevonSdk.Ads;
+
 namespace BrevonSdk.Startup;
 
 /// <summary>The ad mechanisms and the mediation provider, as the facade creates, starts and asks them.</summary>
@@ -14,13 +16,15 @@ public interface IAdStack
 
     bool IsInterstitialReady(string placement);
 
-    void ShowInterstitial(string placement);
+    /// <summary>Decides the request once, steps the banner aside when it should, and shows it; null without mechanisms.</summary>
+    AdRequest? ShowInterstitial(string placement);
 
     bool IsRewardedReady(string placement, bool withCP);
 
     bool IsRewardedShowed();
 
-    void ShowRewarded(string placement);
+    /// <summary>Decides the request once, steps the banner aside when it should, and shows it; null without mechanisms.</summary>
+    AdRequest? ShowRewarded(string placement);
 
     void ShowBanner();
 

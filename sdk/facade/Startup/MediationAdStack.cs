@@ -42,49 +42,38 @@ internal sealed class MediationAdStack : IAdStack
         var tracker = _facade.AnalyticsTracker;
         _interstitial = _parent.CreateChild(InterstitialObjectName).AddComponent(new InterstitialMechanism(_facade, CrossPromoSource));
         _interstitial.Initialize();
-        _interstitial.InterstitialCloseEvent += () => OnMain(() =>
-        {
-            events.RaiseInterstitialClose();
-            _facade.RaiseFullscreenAdEnded();
-        });
-        _interstitial.InterstitialDisplayEvent += placement => OnMain(() =>
-        {
-            tracker.TrackDisplay(AdType.interstitial, placement);
-            events.RaiseInterstitialDisplay();
-        });
+        _interstitial.RequestChanged += request => OnMain(() => OnRequestChanged(request));
         _interstitial.InterstitialClickEvent += () => OnMain(events.RaiseInterstitialClick);
-        _interstitial.InterstitialFailEvent += () => OnMain(() =>
-        {
-            events.RaiseInterstitialFail();
-            _facade.RaiseFullscreenAdEnded();
-        });
 
         _rewarded = _parent.CreateChild(RewardedObjectName).AddComponent(new RewardedMechanism(_facade, CrossPromoSource));
         _rewarded.Initialize();
         _rewarded.VideoCachedSuccessfulEvent += () => OnMain(() => tracker.TrackFill(AdType.rewarded));
-        _rewarded.VideoCanceledEvent += () => OnMain(() =>
-        {
-            events.RaiseVideoCancel();
-            tracker.TrackFill(AdType.rewarded);
-            _facade.RaiseFullscreenAdEnded();
-        });
+        _rewarded.RequestChanged += request => OnMain(() => OnRequestChanged(request));
         _rewarded.VideoClickEvent += () => OnMain(events.RaiseVideoClick);
-        _rewarded.VideoSuccessEvent += () => OnMain(() =>
+    }
+
+    /// <summary>Reports a full-screen request's display or end, then tells the game.</summary>
+    private void OnRequestChanged(AdRequest request)
+    {
+        var tracker = _facade.AnalyticsTracker;
+        switch (request.Outcome)
         {
-            events.RaiseVideoSuccess();
+            case AdOutcome.Displayed:
+                tracker.TrackDisplay(request.Type, request.Placement);
+                break;
+            case AdOutcome.Canceled:
+                tracker.TrackFill(AdType.rewarded);
+                break;
+            case AdOutcome.Failed when request.Type == AdType.rewarded:
+                tracker.TrackAdFail(AdType.rewarded, request.Placement);
+                break;
+        }
+
+        _facade.Events.RaiseRequest(request);
+        if (request.HasEnded)
+        {
             _facade.RaiseFullscreenAdEnded();
-        });
-        _rewarded.VideoFailEvent += placement => OnMain(() =>
-        {
-            tracker.TrackAdFail(AdType.rewarded, placement);
-            events.RaiseVideoFail();
-            _facade.RaiseFullscreenAdEnded();
-        });
-        _rewarded.VideoDisplayEvent += placement => OnMain(() =>
-        {
-            tracker.TrackDisplay(AdType.rewarded, placement);
-            events.RaiseVideoDisplay();
-        });
+        }
     }
 
     public void EnsureBanner()
@@ -140,19 +129,21 @@ internal sealed class MediationAdStack : IAdStack
 
     public bool IsInterstitialReady(string placement) => _interstitial?.IsInterstitialReady(placement) ?? false;
 
-    public void ShowInterstitial(string placement) => _interstitial?.ShowInterstitial(placement);
+    public AdRequest? ShowInterstitial(string placement) => _interstitial?.ShowInterstitial(placement, StepBannerAside);
 
     public bool IsRewardedReady(string placement, bool withCP) => _rewarded?.IsRewardedReady(placement, withCP) ?? false;
 
     public bool IsRewardedShowed() => _rewarded?.IsRewardedShowed() ?? false;
 
-    public void ShowRewarded(string placement) => _rewarded?.ShowRewarded(placement);
+    public AdRequest? ShowRewarded(string placement) => _rewarded?.ShowRewarded(placement, StepBannerAside);
 
     public void ShowBanner() => Banner?.ShowBanner();
 
     public void HideBanner() => Banner?.HideBanner(true);
 
     public void FullscreenAdShowed() => Banner?.FullscreenAdShowed();
+
+    private void StepBannerAside(AdRequest request) => FullscreenAdShowed();
 
     public void StartCachingInterstitial()
     {

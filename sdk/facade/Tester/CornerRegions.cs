@@ -7,7 +7,7 @@ namespace BrevonSdk.Tester;
 /// The four corner regions of the game's canvas (1080×1920 units, so the letterbox bars of a window never count),
 /// each a share <c>size</c> of the width and height, with y measured from the bottom as a screen's pixels are.
 /// </summary>
-public sealed class CornerRegions(float size)
+internal sealed class CornerRegions(float size)
 {
     private readonly float _left = size * UiCanvas.Width;
     private readonly float _right = (1f - size) * UiCanvas.Width;

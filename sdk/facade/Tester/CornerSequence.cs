@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace BrevonSdk.Tester;
 
 /// <summary>The unlock sequence of the tester panel: corner codes separated by ";", with the aliases UL, UR, DL and DR.</summary>
-public static partial class CornerSequence
+internal static partial class CornerSequence
 {
     public const string EmptyError = "Sequence is empty! You must enter a sequence!";
     public const string InvalidError = "Sequence is invalid. Not possible to unlock screen with this sequence.";

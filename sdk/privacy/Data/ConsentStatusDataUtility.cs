@@ -1,7 +1,7 @@
 namespace Vantic.Privacy.Data;
 
 /// <summary>The storage key of a consent type, shared by every storage so each finds what another wrote.</summary>
-public static class ConsentStatusDataUtility
+internal static class ConsentStatusDataUtility
 {
     public const string PrefKeyPrefix = "consent_status_";
 

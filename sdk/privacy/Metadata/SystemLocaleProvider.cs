@@ -8,7 +8,10 @@ public static class SystemLocaleProvider
 {
     public const string LocaleClassName = "java.util.Locale";
 
-    private static volatile Locale _locale = new(CultureInfo.InvariantCulture, RegionInfo.CurrentRegion);
+    private const string FallbackRegion = "US";
+    private const string FallbackLanguage = "en";
+
+    private static volatile Locale _locale = new(ProcessCulture(), ProcessRegion());
 
     public static CultureInfo CultureInfo => _locale.Culture;
 
@@ -31,7 +34,7 @@ public static class SystemLocaleProvider
 
     internal static void Reset()
     {
-        _locale = new Locale(CultureInfo.InvariantCulture, RegionInfo.CurrentRegion);
+        _locale = new Locale(ProcessCulture(), ProcessRegion());
         IsLoaded = false;
     }
 
@@ -43,7 +46,7 @@ public static class SystemLocaleProvider
         {
             if (!bridge.IsRegistered(LocaleClassName) || bridge.CallStatic<INativeObject>(LocaleClassName, "getDefault") is not { } locale)
             {
-                return new Locale(CultureInfo.CurrentCulture, RegionInfo.CurrentRegion);
+                return new Locale(ProcessCulture(), ProcessRegion());
             }
 
             language = locale.Call("getLanguage", []) as string;
@@ -52,7 +55,7 @@ public static class SystemLocaleProvider
         catch (NativeCallException error)
         {
             Log.WarningFormat("{0} could not read the device locale: {1}", nameof(SystemLocaleProvider), error.Message);
-            return new Locale(CultureInfo.CurrentCulture, RegionInfo.CurrentRegion);
+            return new Locale(ProcessCulture(), ProcessRegion());
         }
 
         return new Locale(CultureOf(language, country), RegionOf(country));
@@ -76,7 +79,7 @@ public static class SystemLocaleProvider
             }
         }
 
-        return CultureInfo.CurrentCulture;
+        return ProcessCulture();
     }
 
     private static RegionInfo RegionOf(string? country)
@@ -92,7 +95,32 @@ public static class SystemLocaleProvider
             }
         }
 
-        return RegionInfo.CurrentRegion;
+        return ProcessRegion();
+    }
+
+    // Under the C locale the process runs on the invariant culture, whose language "iv" and region "IV" name
+    // nothing: the language becomes English and the region the United States, as for an unknown country code.
+    private static CultureInfo ProcessCulture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        return culture.Name.Length == 0 ? CultureInfo.GetCultureInfo(FallbackLanguage) : culture;
+    }
+
+    private static RegionInfo ProcessRegion()
+    {
+        try
+        {
+            var region = RegionInfo.CurrentRegion;
+            if (region.TwoLetterISORegionName is { Length: 2 } code && code != "IV" && char.IsAsciiLetterUpper(code[0]) && char.IsAsciiLetterUpper(code[1]))
+            {
+                return region;
+            }
+        }
+        catch (ArgumentException)
+        {
+        }
+
+        return new RegionInfo(FallbackRegion);
     }
 
     // Published as one object, so a reader never pairs a new culture with an old region.

@@ -1,4 +1,5 @@
 using Zandel.Platform.Hosting;
+using Zandel.Platform.Json;
 using Zandel.Platform.Native;
 
 namespace Zandel.Platform.Standins.Plugins;
@@ -202,7 +203,7 @@ public sealed class AnalyticsPlugin : DesktopPlugin
 
         try
         {
-            File.AppendAllText(JournalPath, record.ToJsonLine() + "\n");
+            JsonLinesFile.Append(JournalPath, record.ToJsonLine());
             _journalFailed = false;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)

@@ -12,6 +12,9 @@ public sealed class DesktopPluginOptions
     /// <summary>Whether unhandled exceptions of the process are recorded from before any plug-in reads its files (the app's choice, not a test's).</summary>
     public bool RecordCrashes { get; init; }
 
+    /// <summary>How late the web-view advert classes and the push token answer; from the tester file in the app.</summary>
+    public AnswerDelay Answers { get; init; } = AnswerDelay.None;
+
     /// <summary>Whether a test crash really ends the process (a launch option); otherwise it is recorded as a fatal report and play goes on.</summary>
     public bool RealCrash { get; init; }
 }

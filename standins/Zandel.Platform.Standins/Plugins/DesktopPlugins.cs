@@ -39,6 +39,7 @@ public sealed class DesktopPlugins : IDisposable
         WebViewBanner = new WebViewBannerPlugin(engine, adFiles);
         WebViewInterstitial = WebViewFullScreenPlugin.Interstitial(engine, adFiles);
         WebViewRewarded = WebViewFullScreenPlugin.Rewarded(engine, adFiles);
+        AnswerLate(options.Answers);
     }
 
     /// <summary>Where the assets service keeps downloaded temporary files; the only files web-view adverts may open.</summary>
@@ -75,6 +76,16 @@ public sealed class DesktopPlugins : IDisposable
     /// <summary>Every plug-in, each under the class name it answers to.</summary>
     public IEnumerable<DesktopPlugin> All =>
         [RemoteConfig, Analytics, CrashReporting, PushMessaging, PrivacyPopup, AdvertisingId, Advertisements, Locale, Activity, Bundles, WebViewBanner, WebViewInterstitial, WebViewRewarded, MainThread];
+
+    /// <summary>Has the web-view advert classes and the push token answer this late from now on.</summary>
+    public void AnswerLate(AnswerDelay answers)
+    {
+        ArgumentNullException.ThrowIfNull(answers);
+        WebViewBanner.Answers = answers;
+        WebViewInterstitial.Answers = answers;
+        WebViewRewarded.Answers = answers;
+        PushMessaging.Answers = answers;
+    }
 
     /// <summary>
     /// Creates the plug-ins and registers them in <paramref name="engine"/>'s bridge. Crash recording starts before

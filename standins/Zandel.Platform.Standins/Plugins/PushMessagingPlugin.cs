@@ -3,6 +3,7 @@ using System.Text.Json;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Standins.Plugins;
 
@@ -32,6 +33,9 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
     private ITimer? _poller;
     private string? _token;
     private bool _disposed;
+
+    /// <summary>How late the token is announced after it was fetched.</summary>
+    public AnswerDelay Answers { get; set; } = AnswerDelay.None;
 
     public PushMessagingPlugin(GameEngine engine, NativeMessenger messenger, PushFolders folders, TimeProvider time, TimeSpan pollInterval)
         : base(engine, ClassName)
@@ -137,7 +141,16 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
             return false;
         }
 
-        text = File.ReadAllText(file, Encoding.UTF8);
+        try
+        {
+            text = StrictUtf8.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
+        }
+        catch (InvalidTextException bad)
+        {
+            reason = bad.Message;
+            return false;
+        }
+
         if (!PluginJson.TryParseObject(text, Path.GetFileName(file), out var document, out reason))
         {
             return false;
@@ -177,7 +190,7 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
         // The inbox is there before the token is announced, so whoever got the token can drop messages at once.
         StartPolling();
         Log.Info($"[push] Token fetched: {IdentifierMask.Mask(token)}");
-        _messenger.Send(EngineObjectName, "OnTokenFetchSucceeded", token);
+        Answers.Run(Engine, () => _messenger.Send(EngineObjectName, "OnTokenFetchSucceeded", token));
     }
 
     private void StartPolling()

@@ -4,7 +4,7 @@ namespace Zandel.Platform.Standins.Plugins;
 /// The remote values a fresh install starts with: the game's keys and the SDK's keys that have a stated
 /// default. A tester edits them in the file made from this table; every reader still applies its own default.
 /// </summary>
-public static class RemoteConfigDefaults
+internal static class RemoteConfigDefaults
 {
     public static IReadOnlyList<KeyValuePair<string, string>> Values { get; } =
     [

@@ -38,8 +38,14 @@ public abstract class WebViewAdPlugin : DesktopPlugin
 
     protected WebViewAdFiles Files { get; }
 
-    /// <summary>Sends an event to the listener set last, from a plug-in thread.</summary>
-    public void Send(string adId, string eventId, string data)
+    /// <summary>How late every event goes out after the plug-in has it.</summary>
+    public AnswerDelay Answers { get; set; } = AnswerDelay.None;
+
+    /// <summary>Sends an event to the listener set last, from a plug-in thread, once <see cref="Answers"/> is over.</summary>
+    public void Send(string adId, string eventId, string data) => Answers.Run(Engine, () => SendNow(adId, eventId, data));
+
+    /// <summary>Sends an event to the listener set last, from a plug-in thread, without the delay.</summary>
+    protected void SendNow(string adId, string eventId, string data)
     {
         NativeListener? listener;
         lock (_gate)

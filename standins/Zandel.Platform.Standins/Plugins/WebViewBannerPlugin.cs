@@ -9,7 +9,7 @@ namespace Zandel.Platform.Standins.Plugins;
 /// The banner web-view class: a 320 × 50 device-point banner at the bottom of the screen, which reserves its
 /// height as the canvas's bottom inset while it shows, as the mediation banner does. Showing a banner over another
 /// answers "override" for the old one; "HideBanner" hides it ("hidden"), "UnloadBanner" removes it ("unloaded").
-/// A tap on it is "click".
+/// A tap on it is "click". A late plug-in shows the banner when its "shown" goes out; a hide before that cancels it.
 /// </summary>
 public sealed class WebViewBannerPlugin : WebViewAdPlugin
 {
@@ -20,6 +20,8 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
 
     public static readonly Vector2 BannerPoints = new(320f, 50f);
 
+    private string? _pendingAdId;
+
     public WebViewBannerPlugin(GameEngine engine, WebViewAdFiles files)
         : base(engine, ClassName, files)
     {
@@ -27,7 +29,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
         {
             if (OpenShow(args, "ShowBanner", out var adId) is { } content)
             {
-                OnMainThread(() => Show(adId, content));
+                OnMainThread(() => ShowLate(adId, content));
             }
 
             return null;
@@ -51,18 +53,31 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
 
     public string? ShownAdId { get; private set; }
 
+    private void ShowLate(string adId, WebViewAdContent content)
+    {
+        _pendingAdId = adId;
+        Answers.Run(Engine, () =>
+        {
+            if (_pendingAdId == adId)
+            {
+                _pendingAdId = null;
+                Show(adId, content);
+            }
+        });
+    }
+
     private void Show(string adId, WebViewAdContent content)
     {
         if (content.Image is null)
         {
             Log.Warning($"{NativeClassName}: banner {adId} not shown: its content is not an image.");
-            Send(adId, "shown", "false");
+            SendNow(adId, "shown", "false");
             return;
         }
 
         if (ShownAdId is { } previous && previous != adId)
         {
-            Send(previous, "override", string.Empty);
+            SendNow(previous, "override", string.Empty);
         }
 
         View?.Destroy();
@@ -77,11 +92,12 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
         View.Clicked += () => Send(adId, "click", string.Empty);
         Engine.Ui.CoverBottom(this, size.Y);
         ShownAdId = adId;
-        Send(adId, "shown", "true");
+        SendNow(adId, "shown", "true");
     }
 
     private void Hide()
     {
+        _pendingAdId = null;
         if (View is null || ShownAdId is not { } adId)
         {
             return;
@@ -94,6 +110,7 @@ public sealed class WebViewBannerPlugin : WebViewAdPlugin
 
     private void Unload()
     {
+        _pendingAdId = null;
         if (ShownAdId is not { } adId)
         {
             return;

@@ -47,6 +47,9 @@ public sealed record VendorOptions(
     ConnectivityOptions Connectivity,
     MediationOptions Mediation)
 {
+    /// <summary>How late the web-view advert, mediation and push stand-ins answer.</summary>
+    public AnswerDelay Answers { get; init; } = AnswerDelay.None;
+
     public static VendorOptions Defaults { get; } = new(
         new AttributionOptions(ConversionMode.Organic, "desktop_network", "desktop_campaign", TimeSpan.FromSeconds(1.5)),
         new ScreenOptions(FromMonitor: true, 1080, 1920, 420f),

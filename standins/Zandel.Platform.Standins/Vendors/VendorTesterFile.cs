@@ -59,6 +59,13 @@ public static partial class VendorTesterFile
             "bannerRevenue": 0.0008,
             "refuseShow": false,
             "videoSeconds": 15
+          },
+          // Answers of the web-view adverts ("shown", "hidden", clicks), of ad mediation (displays, closes,
+          // failures, rewards) and the push token come this many frames, then seconds, after the stand-in has
+          // them, as on a slow device.
+          "lateAnswers": {
+            "frames": 0,
+            "seconds": 0
           }
         }
         """;
@@ -126,12 +133,24 @@ public static partial class VendorTesterFile
                 "region" => options with { Region = ReadRegion(section.Value, defaults.Region, warn) },
                 "connectivity" => options with { Connectivity = ReadConnectivity(section.Value, defaults.Connectivity, warn) },
                 "mediation" => options with { Mediation = ReadMediation(section.Value, defaults.Mediation, warn) },
+                "lateAnswers" => options with { Answers = ReadAnswers(section.Value, defaults.Answers, warn) },
                 _ => warn.Unknown(options, section.Name),
             };
         }
 
-        return options;
+        return options with { Mediation = options.Mediation with { Answers = options.Answers } };
     }
+
+    // A frame count beyond a minute at 60 frames a second is surely a typo.
+    private static AnswerDelay ReadAnswers(JsonElement section, AnswerDelay options, Warnings warn) =>
+        ReadSection(section, "lateAnswers", options, (options, member, name) => member.Name switch
+        {
+            "frames" => warn.Fits(Warnings.Number(member.Value) is >= 0 and <= 3600 and var n && n == Math.Floor(n), name, "a whole number of frames from 0 to 3600")
+                ? options with { Frames = (int)Warnings.Number(member.Value)!.Value }
+                : options,
+            "seconds" => warn.Seconds(member.Value, name, MaxDelay) is { } delay ? options with { Time = delay } : options,
+            _ => warn.Unknown(options, name),
+        });
 
     private static AttributionOptions ReadAttribution(JsonElement section, AttributionOptions options, Warnings warn) =>
         ReadSection(section, "attribution", options, (options, member, name) => member.Name switch

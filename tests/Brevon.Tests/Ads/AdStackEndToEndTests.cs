@@ -5,6 +5,7 @@ using BrevonSdk.Tests.Support;
 using BrevonSdk.Trackers;
 using Vantic.Privacy;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Standins;
 using Zandel.Platform.Standins.Plugins;
 using Zandel.Platform.Standins.Vendors;
 using Zandel.Platform.Standins.Vendors.Mediation;
@@ -18,8 +19,13 @@ public sealed class AdStackEndToEndTests
     private const string Placement = "RV_[Free_Speed_Upgrade]";
     private const double Revenue = 0.04;
 
-    [Fact]
-    public void A_watched_video_is_displayed_paid_and_rewarded_and_a_skipped_one_is_a_fill_without_reward()
+    /// <summary>How many frames the stand-ins' answers come late in the late runs.</summary>
+    private const int LateFrames = 6;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(LateFrames)]
+    public void A_watched_video_is_displayed_paid_and_rewarded_and_a_skipped_one_is_a_fill_without_reward(int lateFrames)
     {
         using var folder = new TempFolder();
         var settings = new InMemorySettingsStore();
@@ -32,7 +38,9 @@ public sealed class AdStackEndToEndTests
             LoadDelay = TimeSpan.FromSeconds(2),
             VideoLength = TimeSpan.FromSeconds(3),
             RewardedRevenue = Revenue,
+            Answers = AnswerDelay.OfFrames(lateFrames),
         });
+        run.Plugins.AnswerLate(AnswerDelay.OfFrames(lateFrames));
         var attribution = new ScriptedAttributionSdk();
         var heard = new List<string>();
         Brevon.Reset();
@@ -46,7 +54,11 @@ public sealed class AdStackEndToEndTests
             StartAds(run, attribution);
             Play(run, () => Brevon.IsRewardedReady(Placement, false), 20);
 
+            var queries = simulator.ReadyQueries;
             Brevon.ShowRewarded(Placement);
+
+            // The mechanism asks the provider once; the provider's show asks the SDK once more, as it must.
+            Assert.Equal(2, simulator.ReadyQueries - queries);
             Play(run, () => simulator.Overlay is { RewardEarned: true }, 5);
             run.Host.Tap(Center(simulator.Overlay!.CloseButton));
             Play(run, () => heard.Contains("success"), 2);
@@ -81,13 +93,15 @@ public sealed class AdStackEndToEndTests
         }
     }
 
-    [Fact]
-    public void A_refused_interstitial_gives_the_banner_back_a_frame_later()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(LateFrames)]
+    public void A_refused_interstitial_gives_the_banner_back_once_the_refusal_arrives(int lateFrames)
     {
         using var folder = new TempFolder();
         using var run = SdkRun.Start(folder.Path, new InMemorySettingsStore(), ConsentStatus.Granted);
         run.Consent.SetConsentStatus(ConsentType.PrivacyPolicy, ConsentStatus.Granted);
-        var simulator = new MediationSimulator(run.Engine, MediationOptions.Defaults with { RefuseShow = true, LoadDelay = TimeSpan.FromSeconds(0.2) });
+        var simulator = new MediationSimulator(run.Engine, MediationOptions.Defaults with { RefuseShow = true, LoadDelay = TimeSpan.FromSeconds(0.2), Answers = AnswerDelay.OfFrames(lateFrames) });
         var attribution = new ScriptedAttributionSdk();
         var failures = 0;
         Brevon.Reset();

@@ -11,6 +11,9 @@ internal sealed class FakeAdsProvider : IAdsProvider
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>How often the provider was asked whether an advert is ready.</summary>
+    public int ReadyQueries { get; private set; }
+
 #pragma warning disable CS0067 // the loading and click events are not part of what these tests drive
     public event Action? AdFailEvent;
 
@@ -57,7 +60,11 @@ internal sealed class FakeAdsProvider : IAdsProvider
 
     public void StartCachingInterstitial() => Calls.Add("StartCachingInterstitial");
 
-    public bool IsInterstitialReady(string placement) => InterstitialReady;
+    public bool IsInterstitialReady(string placement)
+    {
+        ReadyQueries++;
+        return InterstitialReady;
+    }
 
     public void ShowAdWithLocation(string placement)
     {
@@ -65,7 +72,11 @@ internal sealed class FakeAdsProvider : IAdsProvider
         InterstitialDisplayEvent?.Invoke(placement);
     }
 
-    public bool IsVideoAvailable(string placement) => VideoReady;
+    public bool IsVideoAvailable(string placement)
+    {
+        ReadyQueries++;
+        return VideoReady;
+    }
 
     public bool IsVideoShowed() => false;
 

@@ -25,6 +25,29 @@ internal sealed class FailingWritesStore(Func<string, bool> fails) : ISettingsSt
 
     public void DeleteAll() => _inner.DeleteAll();
 
+    public void SetValues(ReadOnlySpan<SettingWrite> writes)
+    {
+        foreach (var write in writes)
+        {
+            if (fails(write.Key))
+            {
+                throw new SettingsStoreException("disk full");
+            }
+        }
+
+        _inner.SetValues(writes);
+    }
+
+    public SettingsSaveProblem? SaveProblem => null;
+
+    public event Action? SaveProblemChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public bool SavePending() => true;
+
     private void Write(string key, Action write)
     {
         if (fails(key))

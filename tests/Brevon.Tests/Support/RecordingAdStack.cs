@@ -1,3 +1,4 @@
+using BrevonSdk.Ads;
 using BrevonSdk.Startup;
 
 namespace BrevonSdk.Tests.Support;
@@ -26,13 +27,13 @@ internal sealed class RecordingAdStack : IAdStack
 
     public bool IsInterstitialReady(string placement) => Ready;
 
-    public void ShowInterstitial(string placement) => Calls.Add($"ShowInterstitial({placement})");
+    public AdRequest? ShowInterstitial(string placement) => Show(AdType.interstitial, $"ShowInterstitial({placement})", placement);
 
     public bool IsRewardedReady(string placement, bool withCP) => Ready;
 
     public bool IsRewardedShowed() => false;
 
-    public void ShowRewarded(string placement) => Calls.Add($"ShowRewarded({placement})");
+    public AdRequest? ShowRewarded(string placement) => Show(AdType.rewarded, $"ShowRewarded({placement})", placement);
 
     public void ShowBanner() => Calls.Add(nameof(ShowBanner));
 
@@ -41,4 +42,16 @@ internal sealed class RecordingAdStack : IAdStack
     public void FullscreenAdShowed() => Calls.Add(nameof(FullscreenAdShowed));
 
     public void StartCachingInterstitial() => Calls.Add(nameof(StartCachingInterstitial));
+
+    // As the real stack: a ready request steps the banner aside before it is shown.
+    private AdRequest Show(AdType type, string call, string placement)
+    {
+        if (Ready)
+        {
+            FullscreenAdShowed();
+        }
+
+        Calls.Add(call);
+        return new AdRequest(type, placement, Ready ? AdSource.Mediation : AdSource.None, Ready);
+    }
 }

@@ -129,5 +129,11 @@ public sealed class AssetsDownloadManagerTests : IDisposable
         Assert.Single(_assets.Started);
         Assert.Equal("/cache/1", running.localContentAssetUrl);
         Assert.False(_manager.IsQueued("http://cdn.example/2"));
+
+        var later = new AdData();
+        _manager.QueueAssetDownload("http://cdn.example/2", true, later, 2);
+        Assert.Equal("http://cdn.example/2", _assets.Started[1].Url);
+        _assets.Started[1].Succeed("/cache/2");
+        Assert.Equal("/cache/2", later.localContentAssetUrl);
     }
 }

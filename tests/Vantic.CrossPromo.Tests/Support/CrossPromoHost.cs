@@ -42,6 +42,9 @@ public sealed class CrossPromoHost : IDisposable
 
     public InstalledApps InstalledApps => _plugins.Activity.InstalledApps;
 
+    /// <summary>The desktop plug-ins, as registered in the engine's bridge.</summary>
+    public DesktopPlugins Plugins => _plugins;
+
     public CrossPromoService Service => Core.GetService<CrossPromoService>()!;
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _capture.Lines;

@@ -182,6 +182,24 @@ public abstract class SettingsStoreContract : IDisposable
     }
 
     [Fact]
+    public void SetValues_writes_every_kind_at_once_and_refuses_a_null_key_or_string_before_writing_any()
+    {
+        Store.SetString("Money", "20");
+
+        Store.SetValues([SettingWrite.String("Money", "80"), SettingWrite.Int("Current_Mission_Id", 3), SettingWrite.Float("Heat", 0.5f)]);
+        Assert.Throws<ArgumentNullException>(() => Store.SetValues([SettingWrite.Int("Current_Mission_Id", 9), new SettingWrite(null!, SettingValue.Of(1))]));
+        Assert.Throws<ArgumentNullException>(() => Store.SetValues([SettingWrite.Int("Current_Mission_Id", 9), new SettingWrite("k", new SettingValue(SettingKind.String, 0, 0f, null))]));
+
+        NowAndAfterReopen(store =>
+        {
+            Assert.Equal("80", store.GetString("Money"));
+            Assert.Equal(3, store.GetInt("Current_Mission_Id"));
+            Assert.Equal(0.5f, store.GetFloat("Heat"));
+            Assert.Null(store.SaveProblem);
+        });
+    }
+
+    [Fact]
     public void Writes_from_many_threads_all_land()
     {
         Parallel.For(0, 8, thread =>

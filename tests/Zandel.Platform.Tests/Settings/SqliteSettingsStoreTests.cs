@@ -62,15 +62,16 @@ public sealed class SqliteSettingsStoreTests : SettingsStoreContract
     }
 
     [Theory]
-    [InlineData("text")]
-    [InlineData("random bytes")]
-    [InlineData("scribbled pages")]
-    [InlineData("truncated")]
-    public void A_damaged_file_is_moved_aside_and_the_game_starts_on_empty_settings(string damage)
+    [InlineData("text", 0)]
+    [InlineData("random bytes", 0)]
+    [InlineData("scribbled pages", null)]
+    [InlineData("truncated", null)]
+    [InlineData("scribbled header", 300)]
+    public void A_damaged_file_is_moved_aside_and_the_rows_still_readable_are_kept_in_a_fresh_one(string damage, int? kept)
     {
         for (var i = 0; i < 300; i++)
         {
-            _store.SetString($"key{i}", new string('v', 40));
+            _store.SetString($"key{i}", $"value {i}");
         }
 
         _store.Dispose();
@@ -79,15 +80,23 @@ public sealed class SqliteSettingsStoreTests : SettingsStoreContract
 
         _store = OpenStore();
 
-        Assert.False(_store.HasKey("key0"));
         var aside = _folder.File("settings.db.corrupt-20310405-060708");
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
         var error = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error).Message;
         Assert.Contains(DbPath, error);
         Assert.Contains(aside, error);
+        var keptKeys = Enumerable.Range(0, 300).Where(i => _store.HasKey($"key{i}")).ToList();
+        Assert.Contains($"keeping {keptKeys.Count} settings", error);
+        if (kept is { } expected)
+        {
+            Assert.Equal(expected, keptKeys.Count);
+        }
 
         _store.SetInt("fresh", 5);
-        Assert.Equal(5, Reopen().GetInt("fresh"));
+        var reopened = Reopen();
+        Assert.Equal(5, reopened.GetInt("fresh"));
+        Assert.All(keptKeys, i => Assert.Equal($"value {i}", reopened.GetString($"key{i}")));
+        Assert.Equal(keptKeys.Count, Enumerable.Range(0, 300).Count(i => reopened.HasKey($"key{i}")));
         Assert.Single(_lines.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -125,21 +134,33 @@ public sealed class SqliteSettingsStoreTests : SettingsStoreContract
     }
 
     [Fact]
-    public void A_failed_write_throws_and_leaves_the_old_value_readable()
+    public void A_failed_write_keeps_the_new_value_in_memory_says_so_once_and_lands_when_the_file_takes_it()
     {
+        var raised = 0;
+        _store.SaveProblemChanged += () => raised++;
         _store.SetInt("BREVON_LIFETIME_REVENUE", 1);
         using (var raw = OpenRaw(DbPath))
         {
             Query(raw, "DROP TABLE settings");
         }
 
-        var error = Assert.Throws<SettingsStoreException>(() => _store.SetInt("BREVON_LIFETIME_REVENUE", 2));
+        _store.SetInt("BREVON_LIFETIME_REVENUE", 2);
+        _store.DeleteKey("Money");
+        _store.SetString("Money", "35");
 
-        Assert.Equal("Could not store preference value", error.Message);
-        Assert.IsType<SqliteException>(error.InnerException);
-        Assert.Equal(1, _store.GetInt("BREVON_LIFETIME_REVENUE"));
-        Assert.Throws<SettingsStoreException>(() => _store.DeleteKey("BREVON_LIFETIME_REVENUE"));
-        Assert.True(_store.HasKey("BREVON_LIFETIME_REVENUE"));
+        Assert.Equal(2, _store.GetInt("BREVON_LIFETIME_REVENUE"));
+        Assert.Equal(new SettingsSaveProblem(DbPath, "no such table: settings", CannotOpen: false), _store.SaveProblem);
+        Assert.Equal(1, raised);
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(DbPath, warning);
+        Assert.Contains("no such table: settings", warning);
+
+        // The retry opens the file afresh, which makes the table again.
+        Assert.True(_store.SavePending());
+        Assert.Null(_store.SaveProblem);
+        Assert.Equal(2, raised);
+        Assert.Equal(2, Reopen().GetInt("BREVON_LIFETIME_REVENUE"));
+        Assert.Equal("35", _store.GetString("Money"));
     }
 
     [Fact]
@@ -155,15 +176,27 @@ public sealed class SqliteSettingsStoreTests : SettingsStoreContract
     }
 
     [Fact]
-    public void A_path_that_cannot_be_a_file_gives_an_error_naming_it()
+    public void A_path_that_cannot_be_a_file_starts_the_store_in_memory_naming_it_and_it_is_tried_again_later()
     {
         var folderInTheWay = _folder.File("in-the-way");
         Directory.CreateDirectory(folderInTheWay);
 
-        var error = Assert.Throws<SettingsStoreException>(() => new SqliteSettingsStore(folderInTheWay, _log));
+        using var store = new SqliteSettingsStore(folderInTheWay, _log);
+        store.SetString("Money", "75");
 
-        Assert.Contains(folderInTheWay, error.Message);
+        Assert.Equal("75", store.GetString("Money"));
+        Assert.True(store.SaveProblem is { CannotOpen: true } problem && problem.Path == folderInTheWay);
+        var warning = Assert.Single(_lines.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(folderInTheWay, warning);
+        Assert.Contains(store.SaveProblem.Cause, warning);
+        Assert.False(store.SavePending());
         Assert.True(Directory.Exists(folderInTheWay));
+
+        Directory.Delete(folderInTheWay);
+        Assert.True(store.SavePending());
+        store.Dispose();
+        using var reopened = new SqliteSettingsStore(folderInTheWay, _log);
+        Assert.Equal("75", reopened.GetString("Money"));
     }
 
     public override void Dispose()
@@ -197,6 +230,11 @@ public sealed class SqliteSettingsStoreTests : SettingsStoreContract
                 var bytes = File.ReadAllBytes(path);
                 new Random(7).NextBytes(bytes.AsSpan(4096 + 8, bytes.Length - 4096 - 8));
                 File.WriteAllBytes(path, bytes);
+                break;
+            case "scribbled header":
+                var headed = File.ReadAllBytes(path);
+                new Random(7).NextBytes(headed.AsSpan(0, 24));
+                File.WriteAllBytes(path, headed);
                 break;
             case "truncated":
                 var whole = File.ReadAllBytes(path);

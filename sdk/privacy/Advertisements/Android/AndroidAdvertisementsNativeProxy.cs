@@ -4,7 +4,7 @@ using Zandel.Platform.Native;
 namespace Vantic.Advertisements.Android;
 
 /// <summary>The listener handed to the advertisements plug-in; carries its answer from the plug-in thread to the main thread.</summary>
-public sealed class AndroidAdvertisementsNativeProxy : NativeListener
+internal sealed class AndroidAdvertisementsNativeProxy : NativeListener
 {
     public const string NativeListenerInterfaceName = "com.vantic.advertisements.engineproxy.EngineProxyListener";
 

@@ -8,7 +8,7 @@ namespace Vantic.AdvertisingId.Android;
 /// The listener handed to the advertising-identifier plug-in. It holds no service: the answer, which comes on a
 /// plug-in thread, is carried to the main thread and given to the service the core has then, if any.
 /// </summary>
-public sealed class AndroidAdvertisingIdNativeProxy : NativeListener
+internal sealed class AndroidAdvertisingIdNativeProxy : NativeListener
 {
     public const string NativeListenerInterfaceName = "com.vantic.gaid.engineproxy.EngineProxyListener";
 

@@ -32,6 +32,9 @@ public sealed record MediationOptions
     /// <summary>How long a rewarded video plays before the reward is earned.</summary>
     public TimeSpan VideoLength { get; init; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>How late displays, closes, failures, clicks, revenues and rewards are reported, beyond the next frame.</summary>
+    public AnswerDelay Answers { get; init; } = AnswerDelay.None;
+
     /// <summary>The advertising network the filled adverts come from.</summary>
     public string NetworkName { get; init; } = "Desktop Network";
 }

@@ -66,6 +66,9 @@ public sealed class MediationSimulator : IMediationSdk
     /// <summary>The banner view, once created.</summary>
     public BannerAdView? BannerView { get; private set; }
 
+    /// <summary>How often the SDK was asked whether an interstitial or rewarded advert is ready.</summary>
+    public int ReadyQueries { get; private set; }
+
     /// <summary>The debugger view while open.</summary>
     public MediationDebuggerView? Debugger { get; private set; }
 
@@ -142,8 +145,11 @@ public sealed class MediationSimulator : IMediationSdk
 
     private static string Money(double usd) => usd.ToString("0.####", CultureInfo.InvariantCulture);
 
-    private bool IsReady(string adUnitId) =>
-        IsInitialized && _units.TryGetValue(adUnitId ?? string.Empty, out var unit) && unit.State == SimulatedAdState.Ready;
+    private bool IsReady(string adUnitId)
+    {
+        ReadyQueries++;
+        return IsInitialized && _units.TryGetValue(adUnitId ?? string.Empty, out var unit) && unit.State == SimulatedAdState.Ready;
+    }
 
     private SimulatedAdUnit Unit(string? adUnitId, string format)
     {
@@ -234,7 +240,7 @@ public sealed class MediationSimulator : IMediationSdk
                 Options.NetworkName,
                 rewarded ? Options.VideoLength : TimeSpan.Zero,
                 onClicked: () => events.RaiseClicked(info),
-                onRewardEarned: () => events.RaiseRewardReceived(info),
+                onRewardEarned: () => Options.Answers.Run(_engine, () => events.RaiseRewardReceived(info)),
                 onClosed: () => CloseFullscreen(unit, info, events));
             _engine.Log.Info($"[mediation] {unit.Format} '{unit.Id}' displayed at '{info.Placement}', paid {Money(info.Revenue)} USD.");
             events.RaiseDisplayed(info);
@@ -270,7 +276,7 @@ public sealed class MediationSimulator : IMediationSdk
         }
     }
 
-    private void Later(Action callback) => _engine.Routines.After(Wait.NextFrame, callback);
+    private void Later(Action callback) => _engine.Routines.After(Wait.NextFrame, () => Options.Answers.Run(_engine, callback));
 
     private void After(TimeSpan delay, Action callback) =>
         _engine.Routines.After(delay > TimeSpan.Zero ? Wait.ForRealSeconds((float)delay.TotalSeconds) : Wait.NextFrame, callback);
