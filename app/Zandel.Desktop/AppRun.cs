@@ -49,6 +49,10 @@ internal static class AppRun
             ended = !Step();
         }
 
+        // A play may end with an advert still up (halfway through a video): the frames after it take the mouse
+        // again, so a tester can close it by hand and see how it ends.
+        host.MouseDrivesPointer = true;
+
         // The advert to show waits for the server's answer and its files.
         var showcase = launch.CrossPromo is { } unit ? CrossPromoShowcase.For(host.Engine, unit) : null;
         while (showcase is { Shown: false } && frame < MaxScriptFrames && !ended)

@@ -7,14 +7,36 @@ using Zandel.Platform.Scenes;
 namespace Zandel.Platform.Desktop;
 
 /// <summary>
-/// The backdrop gradient and the scene's backdrop meshes kept as a picture with its depth while
-/// nothing that shapes them changes: a software renderer then copies the still room each frame
-/// instead of lighting it at every pixel. Everything it depends on is written down as numbers each
-/// frame; a picture is (re)made only once those numbers have held for two frames running, so a
-/// camera move or a cycling light draws the room directly, as before, without paying for a picture too.
+/// The backdrop gradient, the scene's backdrop meshes and the large opaque meshes that have stood
+/// still a while (a card at rest), kept as a picture with its depth while nothing that shapes them
+/// changes: a software renderer then copies them each frame instead of lighting them at every pixel,
+/// and what moves in front of or behind them is still hidden where it should be. Everything the
+/// picture depends on is written down as numbers each frame; a picture is (re)made only once those
+/// numbers have held for two frames running, so a camera move or a cycling light draws the room
+/// directly, as before, without paying for a picture too. A large mesh that moves leaves the picture
+/// at once and comes back only after standing still again (see StillMeshes).
 /// </summary>
 internal sealed class BackdropCache : IDisposable
 {
+    // Colour and depth of the picture, written as they are: the depth puts the picture's meshes in front of
+    // what lies behind them, as if they had been drawn this frame.
+    private const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D pictureDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+            gl_FragDepth = texture(pictureDepth, fragTexCoord).r;
+        }
+        """;
+
+    private readonly StillMeshes _still = new();
+    private Shader _present;
+    private int _depthLocation = -1;
+    private bool _presentLoaded;
 
     private List<float> _key = new(capacity: 512);
     private List<float> _last = new(capacity: 512);
@@ -65,10 +87,11 @@ internal sealed class BackdropCache : IDisposable
             key.Add(range);
         }
 
+        _still.BeginFrame();
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer { Backdrop: true } renderer)
+            if (components[i] is not MeshRenderer renderer || !(renderer.Backdrop || _still.Note(renderer)))
             {
                 continue;
             }
@@ -88,6 +111,11 @@ internal sealed class BackdropCache : IDisposable
             key.Add(material.Unlit ? 1f : 0f);
         }
 
+        if (!EnsurePresentShader())
+        {
+            return Use.Direct;
+        }
+
         if (_valid && Same(key, _kept) && _target.Texture.Width == viewport.Width && _target.Texture.Height == viewport.Height)
         {
             return Use.Picture;
@@ -103,29 +131,84 @@ internal sealed class BackdropCache : IDisposable
         if (_target.Texture.Width != viewport.Width || _target.Texture.Height != viewport.Height)
         {
             Release();
-            _target = Raylib.LoadRenderTexture(viewport.Width, viewport.Height);
+            _target = LoadTarget(viewport.Width, viewport.Height);
         }
 
         _kept.Clear();
         _kept.AddRange(_last);
-        _valid = Raylib.IsRenderTextureValid(_target);
+        _valid = _target.Id != 0 && Raylib.IsRenderTextureValid(_target);
         return _valid ? Use.Redraw : Use.Direct;
     }
 
-    /// <summary>Draws the picture over the canvas, in window coordinates, as it is: no blending, no filtering.</summary>
+    /// <summary>
+    /// Whether <paramref name="renderer"/> is drawn into the picture this frame rather than directly: a backdrop
+    /// mesh, or a large opaque one that has stood still. Valid after <see cref="Decide"/>, for the frame it decided.
+    /// </summary>
+    public bool Holds(MeshRenderer renderer) => renderer.Backdrop || _still.Holds(renderer);
+
+    /// <summary>Draws the picture over the canvas, in window coordinates, as it is: no blending, no filtering, with its depth.</summary>
     public void Present((int X, int Y, int Width, int Height) canvas)
     {
         // Drawn rather than copied: a software renderer copies between framebuffers on one thread, after
         // waiting for all drawing before, while a drawn quad is shaded by all its workers.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(_present);
+        Raylib.SetShaderValueTexture(_present, _depthLocation, _target.Depth);
         var texture = _target.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (_presentLoaded)
+        {
+            Raylib.UnloadShader(_present);
+        }
+    }
+
+    private bool EnsurePresentShader()
+    {
+        if (!_presentLoaded)
+        {
+            _presentLoaded = true;
+            _present = Raylib.LoadShaderFromMemory(null, PresentFragment);
+            _depthLocation = Raylib.IsShaderValid(_present) && _present.Id != Rlgl.GetShaderIdDefault() ? Raylib.GetShaderLocation(_present, "pictureDepth") : -1;
+        }
+
+        return _depthLocation >= 0;
+    }
+
+    // Like Raylib's render texture, but with its depth in a texture the present shader can read.
+    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        var id = Rlgl.LoadFramebuffer();
+        if (id == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(id);
+        var color = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(id, color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(id, depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(id);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D { Id = id, Texture = color, Depth = depth };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
+    }
 
     private void Release()
     {

@@ -14,7 +14,7 @@ namespace Zandel.Platform.Desktop;
 /// meshes that share a material and a mesh (the coins of one look) go to the renderer in one
 /// instanced call, as a software renderer pays for every call, and the nearest gatherings go first,
 /// so the room behind the card and the pile is not shaded where they hide it. Small meshes are lit at
-/// their vertices; the backdrop (the room) is kept as a picture while it stands still.
+/// their vertices; the backdrop (the room) and large meshes at rest are kept as a picture while they stand still.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -175,7 +175,7 @@ internal sealed class WorldPass : IDisposable
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer { Visible: true } renderer || !renderer.IsActiveAndEnabled || (backdrop is { } b && renderer.Backdrop != b))
+            if (components[i] is not MeshRenderer { Visible: true } renderer || !renderer.IsActiveAndEnabled || (backdrop is { } b && _backdrop.Holds(renderer) != b))
             {
                 continue;
             }
@@ -237,7 +237,7 @@ internal sealed class WorldPass : IDisposable
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer { Visible: true } renderer || !renderer.IsActiveAndEnabled || (backdrop is { } b && renderer.Backdrop != b))
+            if (components[i] is not MeshRenderer { Visible: true } renderer || !renderer.IsActiveAndEnabled || (backdrop is { } b && _backdrop.Holds(renderer) != b))
             {
                 continue;
             }

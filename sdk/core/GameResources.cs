@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zandel.Platform.Text;
 
 namespace Vantic;
 
@@ -26,6 +27,7 @@ public static class GameResources
     }
 
     /// <summary>The text of the game's resource <paramref name="name"/>, or null when the game ships none.</summary>
+    /// <exception cref="InvalidTextException">The resource is not UTF-8.</exception>
     public static string? ReadText(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -35,8 +37,7 @@ public static class GameResources
             return null;
         }
 
-        using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return StrictUtf8.ReadToEnd(stream, name);
     }
 
     /// <summary>The MD5 of "Core/config" that the game's build recorded; empty when it recorded none.</summary>

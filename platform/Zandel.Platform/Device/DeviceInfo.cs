@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Device;
 
@@ -59,13 +60,9 @@ public sealed class DeviceInfo
         var path = Path.Combine(dataPath, InstallIdFile);
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) && StrictUtf8.TryReadFile(path)?.Trim() is { } stored && Guid.TryParse(stored, out _))
             {
-                var stored = File.ReadAllText(path).Trim();
-                if (Guid.TryParse(stored, out _))
-                {
-                    return stored;
-                }
+                return stored;
             }
 
             var created = Guid.NewGuid().ToString();

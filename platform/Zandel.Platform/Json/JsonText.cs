@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Json;
 
@@ -35,6 +36,24 @@ public static partial class JsonText
             throw AtPosition(error, bytes, source);
         }
     }
+
+    /// <summary>Outside bytes as text to parse: bytes that are not UTF-8 fail like broken syntax, with their place.</summary>
+    /// <exception cref="JsonTextException">The bytes are not UTF-8.</exception>
+    public static string Utf8Text(ReadOnlySpan<byte> bytes, string source)
+    {
+        try
+        {
+            return StrictUtf8.Decode(bytes, source);
+        }
+        catch (InvalidTextException error)
+        {
+            throw new JsonTextException(source, InvalidTextException.Reason, error.Line, error.Column, error);
+        }
+    }
+
+    /// <summary>A JSON file's text; the error names the file.</summary>
+    /// <exception cref="JsonTextException">The file is not UTF-8.</exception>
+    public static string ReadFileText(string path) => Utf8Text(File.ReadAllBytes(path), path);
 
     public static bool TryParse(
         string? text,

@@ -28,7 +28,7 @@ internal sealed partial class AssetCache
                 return MetaRead.Unreadable;
             }
 
-            var meta = JsonText.Read(File.ReadAllText(metaPath), metaPath, static root => root.Deserialize<AssetMetadata>(MetaJson));
+            var meta = JsonText.Read(JsonText.ReadFileText(metaPath), metaPath, static root => root.Deserialize<AssetMetadata>(MetaJson));
             if (meta is null)
             {
                 return MetaRead.Unreadable;

@@ -9,6 +9,9 @@ public class AssetsConfigNode : ConfigNode
     public const string NodeKey = "CoreAssets";
     public const int DefaultTimeout = 60000;
 
+    /// <summary>Two minutes: a large advert video on a slow line, not a server that trickles a byte a second.</summary>
+    public const int DefaultDownloadDeadline = 120000;
+
     /// <summary>256 MB: room for any advert video or texture, not for a server that never stops sending.</summary>
     public const long DefaultMaxDownloadBytes = 256L * 1024 * 1024;
 
@@ -19,6 +22,12 @@ public class AssetsConfigNode : ConfigNode
 
     /// <summary>Download time-out in milliseconds.</summary>
     public int timeout = DefaultTimeout;
+
+    /// <summary>
+    /// Milliseconds a download may take in all, however steadily it moves; a slower one fails and frees its
+    /// place for the next. 0 or less: the default.
+    /// </summary>
+    public int downloadDeadline = DefaultDownloadDeadline;
 
     /// <summary>The largest body a download may have, in bytes; a larger one fails and leaves no file. 0 or less: the default.</summary>
     public long maxDownloadBytes = DefaultMaxDownloadBytes;
@@ -37,6 +46,10 @@ public class AssetsConfigNode : ConfigNode
     [JsonIgnore]
     public TimeSpan TemporaryResourcesRetentionTimeSpan =>
         _retention ??= TimeSpan.FromDays(Math.Clamp(temporaryResourcesRetention, 0, MaximumRetentionDays));
+
+    /// <summary><see cref="downloadDeadline"/> as a duration, with the default for a value that allows nothing.</summary>
+    [JsonIgnore]
+    public TimeSpan DownloadDeadline => TimeSpan.FromMilliseconds(downloadDeadline > 0 ? downloadDeadline : DefaultDownloadDeadline);
 
     /// <summary><see cref="maxDownloadBytes"/>, with the default for a value that allows nothing.</summary>
     [JsonIgnore]

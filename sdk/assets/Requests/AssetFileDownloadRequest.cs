@@ -34,6 +34,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
             DispatchEventsInMainThread = true,
         };
         _download.Request.MaxBytes = limits.MaxBytes;
+        _download.Request.Deadline = limits.Deadline;
         _download.Succeded += OnDownloadSucceeded;
         _download.Failed += OnDownloadFailed;
     }

@@ -73,7 +73,10 @@ public sealed partial class AssetsService
             url,
             stem,
             version,
-            new DownloadLimits(_configNode?.timeout ?? Config.AssetsConfigNode.DefaultTimeout, _configNode?.MaxDownloadBytes ?? Config.AssetsConfigNode.DefaultMaxDownloadBytes),
+            new DownloadLimits(
+                _configNode?.timeout ?? Config.AssetsConfigNode.DefaultTimeout,
+                _configNode?.MaxDownloadBytes ?? Config.AssetsConfigNode.DefaultMaxDownloadBytes,
+                _configNode?.DownloadDeadline ?? TimeSpan.FromMilliseconds(Config.AssetsConfigNode.DefaultDownloadDeadline)),
             _http);
 
     /// <summary>Who waits on <paramref name="running"/> now; once it has <paramref name="ended"/>, it is no longer the stem's download.</summary>

@@ -17,6 +17,9 @@ public sealed class CoreWebClient
     /// <summary>The largest body taken unless the caller says otherwise: 256 MB.</summary>
     public const long DefaultMaxBytes = 256L * 1024 * 1024;
 
+    /// <summary>Two minutes, unless the caller says otherwise.</summary>
+    public static readonly TimeSpan DefaultDeadline = TimeSpan.FromMinutes(2);
+
     public const int MaxRedirects = 5;
 
     private const int BufferSize = 256 * 1024;
@@ -35,6 +38,9 @@ public sealed class CoreWebClient
 
     /// <summary>Milliseconds without any progress (connecting included) after which the transfer is given up.</summary>
     public int Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>How long the transfer may take in all, however steadily it moves; then it is given up.</summary>
+    public TimeSpan Deadline { get; set; } = DefaultDeadline;
 
     /// <summary>The largest body accepted, in bytes; an announced or received length above it fails the transfer.</summary>
     public long MaxBytes { get; set; } = DefaultMaxBytes;

@@ -33,6 +33,18 @@ internal static class FileDownloadProcessor
                 client.CancelAsync();
             }
         });
+        // A transfer that trickles keeps the watchdog quiet for ever; the deadline ends it all the same.
+        using var deadline = request.Time.CreateTimer(
+            _ =>
+            {
+                if (request.FailIfUndecided(DeadlineMessage(client.Deadline), FileDownloaderStatusCode.Timeout))
+                {
+                    client.CancelAsync();
+                }
+            },
+            null,
+            client.Deadline,
+            Timeout.InfiniteTimeSpan);
         void OnProgress(long received, long? total)
         {
             watchdog.Touch();
@@ -49,6 +61,7 @@ internal static class FileDownloadProcessor
 
             await client.DownloadFileAsync(uri, request.PartialPath).ConfigureAwait(false);
             watchdog.Dispose();
+            deadline.Dispose();
             if (request.TryClaim())
             {
                 MoveIntoPlace(request);
@@ -57,6 +70,7 @@ internal static class FileDownloadProcessor
         catch (Exception error)
         {
             watchdog.Dispose();
+            deadline.Dispose();
             if (request.TryClaim())
             {
                 // Gone before anyone hears of the failure.
@@ -73,6 +87,10 @@ internal static class FileDownloadProcessor
             }
         }
     }
+
+    /// <summary>The failure text of a transfer that outlasted its deadline.</summary>
+    public static string DeadlineMessage(TimeSpan deadline) =>
+        FileDownloaderStatusCode.GetMessage(FileDownloaderStatusCode.Timeout) + $" The download took longer than {deadline.TotalSeconds:0.###} s in all.";
 
     /// <summary>Fails the request for an error of the file system, before its transfer started.</summary>
     public static void FailForStorage(FileDownloadRequest request, Exception error)

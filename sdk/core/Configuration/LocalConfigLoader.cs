@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vantic.Utility;
 using Zandel.Platform.Settings;
+using Zandel.Platform.Text;
 
 namespace Vantic.Config;
 
@@ -25,7 +26,17 @@ internal sealed class LocalConfigLoader
 
     public LoadedConfig Load()
     {
-        var text = _readShippedText();
+        string? text;
+        try
+        {
+            text = _readShippedText();
+        }
+        catch (InvalidTextException error)
+        {
+            Log.Error("Local config is malformed and was ignored: " + error.Message);
+            return new LoadedConfig(Config.Empty(), new Lazy<bool>(false));
+        }
+
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning("Local config not found");
@@ -74,6 +85,12 @@ internal sealed class LocalConfigLoader
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Error("Stored configuration patch could not be read: " + error.Message);
+            return;
+        }
+        catch (InvalidTextException error)
+        {
+            Log.Error("Stored configuration patch is malformed and was dropped: " + error.Message);
+            DropPatch();
             return;
         }
 

@@ -1,4 +1,4 @@
-using System.Text;
+using Zandel.Platform.Text;
 
 namespace Vantic.Utility;
 
@@ -15,8 +15,9 @@ public static partial class FileUtility
         TryResolveExistingFile(relativePath, targetDirectory, out var fullPath) ? File.ReadAllBytes(fullPath) : null;
 
     /// <summary>The whole file decoded as UTF-8, or null when it is absent or its path is refused.</summary>
+    /// <exception cref="InvalidTextException">The file is not UTF-8.</exception>
     public static string? ReadTextFile(string relativePath, TargetDirectory targetDirectory) =>
-        TryResolveExistingFile(relativePath, targetDirectory, out var fullPath) ? File.ReadAllText(fullPath, Encoding.UTF8) : null;
+        TryResolveExistingFile(relativePath, targetDirectory, out var fullPath) ? StrictUtf8.ReadFile(fullPath) : null;
 
     private static bool TryResolveExistingFile(string relativePath, TargetDirectory targetDirectory, out string fullPath)
     {

@@ -1,4 +1,4 @@
-using System.Text;
+using Zandel.Platform.Json;
 
 namespace Vantic.CrossPromo.Orvex;
 
@@ -6,7 +6,8 @@ namespace Vantic.CrossPromo.Orvex;
 internal static class OrvexBody
 {
     /// <summary>The body as text, or null when it is larger than <see cref="OrvexEndpoint.MaximumResponseBytes"/>.</summary>
-    public static async Task<string?> ReadAsync(HttpContent content, CancellationToken cancel)
+    /// <exception cref="JsonTextException">The body is not UTF-8; the error names <paramref name="source"/>.</exception>
+    public static async Task<string?> ReadAsync(HttpContent content, string source, CancellationToken cancel)
     {
         if (content.Headers.ContentLength > OrvexEndpoint.MaximumResponseBytes)
         {
@@ -26,10 +27,19 @@ internal static class OrvexBody
             }
         }
 
-        return Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
+        return JsonText.Utf8Text(body.GetBuffer().AsSpan(0, (int)body.Length), source);
     }
 
-    /// <summary>The body for an error line: its text, or a note that it was too large.</summary>
-    public static async Task<string> ForLogAsync(HttpContent content, CancellationToken cancel) =>
-        await ReadAsync(content, cancel).ConfigureAwait(false) ?? $"<more than {OrvexEndpoint.MaximumResponseBytes} bytes, not read>";
+    /// <summary>The body for an error line: its text, or a note that it was too large or not text.</summary>
+    public static async Task<string> ForLogAsync(HttpContent content, CancellationToken cancel)
+    {
+        try
+        {
+            return await ReadAsync(content, "Orvex answer", cancel).ConfigureAwait(false) ?? $"<more than {OrvexEndpoint.MaximumResponseBytes} bytes, not read>";
+        }
+        catch (JsonTextException bad)
+        {
+            return "<not shown: " + bad.Message + ">";
+        }
+    }
 }

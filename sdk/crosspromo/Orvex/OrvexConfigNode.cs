@@ -77,7 +77,8 @@ public sealed class OrvexConfigNode : ConfigNode, IVersionedConfigNode
 
     /// <summary>
     /// The node pointed at another server (a local one, from the app's command line): its endpoints and its
-    /// banner page, which that server serves at "ads/banner.html".
+    /// banner page, which that server serves at "ads/banner.html". Only the address's scheme, host and port
+    /// count, so a path given with it (".../orvex/") cannot move the banner page away from where the server has it.
     /// </summary>
     public OrvexConfigNode PointedAt(Uri? server)
     {
@@ -86,9 +87,10 @@ public sealed class OrvexConfigNode : ConfigNode, IVersionedConfigNode
             return this;
         }
 
+        var origin = new Uri(server.GetLeftPart(UriPartial.Authority) + "/");
         var copy = (OrvexConfigNode)MemberwiseClone();
-        copy.serviceUrl = server.AbsoluteUri;
-        copy.bannerHtmlContainer = new Uri(server, "ads/banner.html").AbsoluteUri;
+        copy.serviceUrl = origin.AbsoluteUri;
+        copy.bannerHtmlContainer = new Uri(origin, "ads/banner.html").AbsoluteUri;
         return copy;
     }
 

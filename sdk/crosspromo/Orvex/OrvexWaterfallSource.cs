@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using Vantic.Config;
 using Vantic.Metadata;
 using Vantic.Privacy;
+using Zandel.Platform.Json;
 
 namespace Vantic.CrossPromo.Orvex;
 
@@ -269,7 +270,17 @@ public sealed class OrvexWaterfallSource : IWaterfallsSource
                 return null;
             }
 
-            var text = await OrvexBody.ReadAsync(response.Content, cancel).ConfigureAwait(false);
+            string? text;
+            try
+            {
+                text = await OrvexBody.ReadAsync(response.Content, QueueResponseReader.Source, cancel).ConfigureAwait(false);
+            }
+            catch (JsonTextException bad)
+            {
+                QueueResponseHandler.Malformed(bad);
+                return null;
+            }
+
             if (text is null)
             {
                 Log.ErrorFormat("[orvex] Queue response is larger than {0} bytes; it is not read.", OrvexEndpoint.MaximumResponseBytes);

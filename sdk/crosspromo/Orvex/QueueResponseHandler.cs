@@ -1,3 +1,5 @@
+using Zandel.Platform.Json;
+
 namespace Vantic.CrossPromo.Orvex;
 
 /// <summary>Turns a queue answer into waterfall entries and hands each queried unit's list to its controller.</summary>
@@ -10,7 +12,17 @@ internal sealed class QueueResponseHandler(OrvexConfigNode config, string appId,
 
     public void Handle(string body)
     {
-        var response = QueueResponseReader.Read(body, BannerController.SupportedBannerSize.X > TabletBannerWidth);
+        QueueResponse? response;
+        try
+        {
+            response = QueueResponseReader.Read(body, BannerController.SupportedBannerSize.X > TabletBannerWidth);
+        }
+        catch (JsonTextException bad)
+        {
+            Malformed(bad);
+            return;
+        }
+
         if (response is null)
         {
             Log.Warning("[orvex] Queue response was successful, but the response body is null!");
@@ -28,6 +40,10 @@ internal sealed class QueueResponseHandler(OrvexConfigNode config, string appId,
         Deliver(AdUnit.Interstitial, units.interstitials, e => Entry(e, e.assets.htmlUrl, e.assets.videoUrl));
         Deliver(AdUnit.Rewarded, units.rewarded, e => Entry(e, e.assets.htmlUrl, e.assets.videoUrl));
     }
+
+    /// <summary>One line naming what was wrong: the answer is the server's fault, the stack of this client tells nothing.</summary>
+    public static void Malformed(JsonTextException bad) =>
+        Log.Warning("[orvex] Queue response was successful, but it cannot be read and was ignored: " + bad.Message);
 
     private static string? Chosen(BannerAssetCollection assets) =>
         BannerController.SupportedBannerSize.X > TabletBannerWidth ? assets.ipadBannerUrl : assets.standardBannerUrl;

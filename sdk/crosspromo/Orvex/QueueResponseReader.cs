@@ -10,16 +10,23 @@ namespace Vantic.CrossPromo.Orvex;
 /// </summary>
 internal static class QueueResponseReader
 {
-    private const string Source = "Orvex queue answer";
+    /// <summary>Names the answer in the error of one that cannot be read.</summary>
+    public const string Source = "Orvex queue answer";
 
-    /// <summary>The answer, or null when the body is not a JSON object (broken JSON fails with <see cref="JsonTextException"/>).</summary>
+    /// <summary>The answer, or null when the body is JSON null.</summary>
+    /// <exception cref="JsonTextException">The body is broken JSON, or JSON that is not an object.</exception>
     public static QueueResponse? Read(string body, bool wantsIpadBanners)
     {
         using var document = JsonText.Parse(body, Source);
         var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        if (root.ValueKind == JsonValueKind.Null)
         {
             return null;
+        }
+
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonTextException(Source, "the answer is " + KindOf(root.ValueKind) + ", not a JSON object");
         }
 
         var response = new QueueResponse { appId = Text(root, "app") };
@@ -136,6 +143,14 @@ internal static class QueueResponseReader
         Log.WarningFormat("[orvex] Cleared the \"{0}\" of {1}: it is not an absolute http or https address.", key, Text(item, "app_id"));
         return null;
     }
+
+    private static string KindOf(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        _ => "a boolean",
+    };
 
     private static bool IsHttp(string? url) => ClickUrls.TryParseHttp(url, out _);
 

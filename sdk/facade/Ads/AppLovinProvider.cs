@@ -32,6 +32,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     private readonly IAttributionSdk? _attribution;
     private readonly ISocialSdk? _social;
     private AdImpressionTracker? _impressionTracker;
+    private AnalyticsConsent? _analyticsConsent;
     private string _videoId = string.Empty;
     private string _interstitialId = string.Empty;
     private string _bannerId = string.Empty;
@@ -45,6 +46,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
     private string _lastVideoPlacement = string.Empty;
     private string _lastInterstitialPlacement = string.Empty;
     private bool _consent;
+    private bool _userIdPassed;
 
     /// <param name="attribution">The attribution SDK, whose id becomes the mediation user id and which logs ad revenue; none in builds without it.</param>
     /// <param name="social">The social SDK, told of paid impressions when remote configuration asks for it; none in builds without it.</param>
@@ -133,7 +135,8 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         _interstitialId = _facade.GetLocalParameter("applovin_interstitial_id");
         _bannerId = _facade.GetLocalParameter("applovin_banner_id");
         ChangeConsent(_consent);
-        _sdk.SetUserId(_attribution?.GetAttributionId() ?? string.Empty);
+        // The attribution id names the player to the mediation network, so it is shared only with analytics consent.
+        _analyticsConsent ??= AnalyticsConsent.Follow("The mediation provider", PassUserId);
         if (!_initializing)
         {
             _initializing = true;
@@ -258,6 +261,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
 
     protected override void OnDestroy()
     {
+        _analyticsConsent?.Dispose();
         _sdk.Initialized -= OnSdkInitialized;
         _sdk.Banner.Clicked -= OnBannerClicked;
         UnsubscribeFormats();
@@ -295,6 +299,20 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         }
     }
 
+    private void PassUserId(bool analyticsGranted)
+    {
+        if (analyticsGranted)
+        {
+            _userIdPassed = true;
+            _sdk.SetUserId(_attribution?.GetAttributionId() ?? string.Empty);
+        }
+        else if (_userIdPassed)
+        {
+            _userIdPassed = false;
+            _sdk.SetUserId(string.Empty);
+        }
+    }
+
     private void OnBannerClicked(string adUnitId, MediationAdInfo info) => ClickOnBannerEvent?.Invoke(adUnitId);
 
     private void OnImpression(string adUnitId, MediationAdInfo info)
@@ -308,7 +326,7 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
         {
             ["ad_platform"] = AdPlatform,
             ["ad_source"] = info.NetworkName,
-            ["ad_format"] = info.Placement,
+            ["ad_format"] = FormatName(info),
             ["ad_unit_name"] = adUnitId,
         };
         var analytics = parameters.ToDictionary(static pair => pair.Key, static pair => (object)pair.Value);
@@ -321,13 +339,17 @@ public sealed partial class AppLovinProvider : Component, IAdsProvider
             MediationNetwork,
             info.Revenue,
             "USD",
-            new Dictionary<string, string> { ["ad_format"] = info.Placement, ["ad_unit_name"] = adUnitId }));
+            new Dictionary<string, string> { ["ad_format"] = parameters["ad_format"], ["ad_unit_name"] = adUnitId }));
 
         if (_social is { IsInitialized: true } social && SocialTracksImpressions())
         {
             social.LogPurchase(info.Revenue, "USD", parameters);
         }
     }
+
+    /// <summary>The placement the advert was shown at; a banner has none, so its format names it.</summary>
+    private static string FormatName(MediationAdInfo info) =>
+        string.IsNullOrEmpty(info.Placement) ? info.AdFormat : info.Placement;
 
     private static bool SocialTracksImpressions() =>
         Core.GetService<IFirebaseRemoteConfigService>() is { IsRemoteConfigLoaded: true } remote

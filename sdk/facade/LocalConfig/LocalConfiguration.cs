@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantic;
+using Zandel.Platform.Text;
 
 namespace BrevonSdk.LocalConfig;
 
@@ -23,7 +24,18 @@ public sealed class LocalConfiguration
     /// <summary>The list the game ships; empty (with a warning) when it is missing or unreadable.</summary>
     public static LocalConfiguration LoadShipped()
     {
-        if (GameResources.ReadText(ResourceName) is not { } text)
+        string? text;
+        try
+        {
+            text = GameResources.ReadText(ResourceName);
+        }
+        catch (InvalidTextException bad)
+        {
+            Log.WarningFormat("Brevon :: the local configuration is unreadable ({0}); local parameters read as empty.", bad.Message);
+            return Empty;
+        }
+
+        if (text is null)
         {
             Log.WarningFormat("Brevon :: the local configuration \"{0}\" is not in the build; local parameters read as empty.", ResourceName);
             return Empty;

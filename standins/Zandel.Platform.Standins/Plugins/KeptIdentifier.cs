@@ -1,4 +1,5 @@
 using Zandel.Platform.Device;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Standins.Plugins;
 
@@ -8,13 +9,9 @@ internal static class KeptIdentifier
     /// <summary>The stored identifier when it is valid, else a new one, stored. Throws when the folder cannot be written.</summary>
     public static string LoadOrCreate(string path, Func<string> create, Func<string, bool> isValid)
     {
-        if (File.Exists(path))
+        if (File.Exists(path) && StrictUtf8.TryReadFile(path)?.Trim() is { } stored && isValid(stored))
         {
-            var stored = File.ReadAllText(path).Trim();
-            if (isValid(stored))
-            {
-                return stored;
-            }
+            return stored;
         }
 
         var created = create();

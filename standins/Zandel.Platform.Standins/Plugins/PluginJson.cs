@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Zandel.Platform.Json;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Standins.Plugins;
 
@@ -32,9 +33,10 @@ internal static class PluginJson
                 return false;
             }
 
-            return TryParseObject(File.ReadAllText(path, Encoding.UTF8), Path.GetFileName(path), out document, out error);
+            var name = Path.GetFileName(path);
+            return TryParseObject(StrictUtf8.Decode(File.ReadAllBytes(path), name), name, out document, out error);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidTextException)
         {
             error = failure.Message;
             return false;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Logging;
 using Zandel.Platform.Native;
+using Zandel.Platform.Text;
 
 namespace Zandel.Platform.Standins.Plugins;
 
@@ -140,7 +141,16 @@ public sealed class PushMessagingPlugin : DesktopPlugin, IDisposable
             return false;
         }
 
-        text = File.ReadAllText(file, Encoding.UTF8);
+        try
+        {
+            text = StrictUtf8.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
+        }
+        catch (InvalidTextException bad)
+        {
+            reason = bad.Message;
+            return false;
+        }
+
         if (!PluginJson.TryParseObject(text, Path.GetFileName(file), out var document, out reason))
         {
             return false;

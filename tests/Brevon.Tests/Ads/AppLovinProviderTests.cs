@@ -142,7 +142,7 @@ public sealed class AppLovinProviderTests
         stage.Start();
 
         Assert.Equal(
-            ["SetHasUserConsent True", "SetDoNotSell False", "SetUserId scripted-attribution-id", "SetSdkKey sdk-key", "Initialize", "LoadRewardedAd video-unit", "LoadInterstitial interstitial-unit"],
+            ["SetHasUserConsent True", "SetDoNotSell False", "SetSdkKey sdk-key", "Initialize", "LoadRewardedAd video-unit", "LoadInterstitial interstitial-unit"],
             stage.Sdk.Calls);
     }
 

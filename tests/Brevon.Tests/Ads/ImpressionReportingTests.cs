@@ -81,7 +81,7 @@ public sealed class ImpressionReportingTests
         Assert.Equal(logged ? 1 : 0, purchases.Count);
         if (logged)
         {
-            Assert.Equal(["0.125", "USD", "ad_platform=appLovinMAX", "ad_source=Scripted Network", "ad_format=", "ad_unit_name=banner-unit"], purchases[0].Arguments);
+            Assert.Equal(["0.125", "USD", "ad_platform=appLovinMAX", "ad_source=Scripted Network", "ad_format=BANNER", "ad_unit_name=banner-unit"], purchases[0].Arguments);
         }
     }
 }

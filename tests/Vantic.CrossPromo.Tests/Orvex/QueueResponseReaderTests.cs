@@ -21,12 +21,20 @@ public sealed class QueueResponseReaderTests
         Assert.Null(response.queueAdUnits.banners);
     }
 
+    [Fact]
+    public void A_null_answer_reads_as_none() =>
+        Assert.Null(QueueResponseReader.Read("null", wantsIpadBanners: false));
+
     [Theory]
-    [InlineData("[]")]
-    [InlineData("\"a queue\"")]
-    [InlineData("null")]
-    public void An_answer_that_is_not_an_object_reads_as_none(string body) =>
-        Assert.Null(QueueResponseReader.Read(body, wantsIpadBanners: false));
+    [InlineData("[]", "an array")]
+    [InlineData("\"a queue\"", "a string")]
+    [InlineData("12", "a number")]
+    [InlineData("true", "a boolean")]
+    public void An_answer_that_is_json_but_not_an_object_is_an_error_that_says_so(string body, string kind)
+    {
+        var error = Assert.Throws<JsonTextException>(() => QueueResponseReader.Read(body, wantsIpadBanners: false));
+        Assert.Equal("Orvex queue answer: the answer is " + kind + ", not a JSON object", error.Message);
+    }
 
     [Fact]
     public void Broken_json_is_an_error_the_source_reports() =>
