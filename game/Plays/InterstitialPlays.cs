@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zandel.Platform.Routines;
 using Zandel.Platform.Ui;
 
@@ -56,6 +55,11 @@ internal static class InterstitialPlays
     // An interstitial closes at once; a rewarded video's close button comes when the reward is earned.
     private static IEnumerator<Wait> CloseOverlay(ScriptedPlay play, string name)
     {
+        if (Overlay(play, name) is null)
+        {
+            yield break;
+        }
+
         var deadline = play.Engine.Clock.RealTime + MaxAdvertWait;
         yield return Wait.Until(() => Overlay(play, name)?.FindChild(CloseButton) is { ActiveInHierarchy: true } || play.Engine.Clock.RealTime > deadline);
         if (Overlay(play, name)?.FindChild(CloseButton) is { ActiveInHierarchy: true } close)
@@ -70,13 +74,15 @@ internal static class InterstitialPlays
     private static IEnumerator<Wait> FreeSpeedLevels(ScriptedPlay play)
     {
         var speed = play.Scripts.upgradeManager.upgrades[0];
-        while (speed.myCost <= play.Scripts.playerWallet.money)
-        {
-            yield return Wait.For(play.Press(speed.button));
-        }
-
+        yield return Wait.For(AdvertPlays.BuySpeedWhileAffordable(play));
         var deadline = play.Engine.Clock.RealTime + MaxAdvertWait;
         yield return Wait.Until(() => speed.freePanel.ActiveInHierarchy || play.Engine.Clock.RealTime > deadline);
+        if (!speed.freePanel.ActiveInHierarchy)
+        {
+            Report(play, "no free speed levels were offered within " + MaxAdvertWait + " s");
+            yield break;
+        }
+
         var before = speed.myLevel;
         Report(play, "speed level " + before + " is out of reach; the free levels are asked for");
         yield return Wait.For(play.Press(speed.freePanel));
@@ -89,6 +95,5 @@ internal static class InterstitialPlays
 
     private static UiElement? Overlay(ScriptedPlay play, string name) => play.Engine.Ui.FindChild(name) is { ActiveInHierarchy: true } overlay ? overlay : null;
 
-    private static void Report(ScriptedPlay play, string what) =>
-        play.Engine.Log.Info("[play] " + play.Engine.Clock.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s: " + what);
+    private static void Report(ScriptedPlay play, string what) => play.Step(what);
 }
