@@ -20,7 +20,7 @@ public sealed class CrossPromoHost : IDisposable
     public CrossPromoHost(string crossPromoNode, CrossPromoRegistry? registry = null, CrossPromoHttp? http = null, Func<object?>? source = null)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create();
+        Host = HeadlessHost.Create(product: ZandelResources.Product);
         _capture = new LogCapture(Host.Engine.Log);
         _plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         Http = http ?? new CrossPromoHttp();
