@@ -119,20 +119,24 @@ public sealed class FirstTips : Component
     {
         if (!_panels.TryGetValue(tip, out var panel))
         {
-            panel = new Panel
-            {
-                Name = "Tip" + tip,
-                Priority = PanelPriority.Tip,
-                Show = () => Show(tip),
-                Dismiss = HideTip,
-                Ready = () => !scripts.gpuController.isHolding && !PanelCoordinator.Instance!.Waiting.Any(static p => !p.Yields),
-                Yields = true,
-            };
+            panel = NewPanel(tip);
             _panels[tip] = panel;
         }
 
         return panel;
     }
+
+    // Apart from PanelFor, whose every call (each frame while a tip waits) would otherwise allocate the closure
+    // over the tip.
+    private Panel NewPanel(Tip tip) => new()
+    {
+        Name = "Tip" + tip,
+        Priority = PanelPriority.Tip,
+        Show = () => Show(tip),
+        Dismiss = HideTip,
+        Ready = () => !scripts.gpuController.isHolding && !PanelCoordinator.Instance!.Waiting.Any(static p => !p.Yields),
+        Yields = true,
+    };
 
     private void Show(Tip tip)
     {

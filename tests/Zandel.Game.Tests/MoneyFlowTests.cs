@@ -74,7 +74,14 @@ public class MoneyFlowTests
     [InlineData(true)]
     public void Once_the_pile_has_settled_a_step_allocates_nothing_whether_the_card_is_held_or_not(bool held)
     {
-        using var game = GameFixture.Start(PipeTests.WithPipes(1, 1, 1, 1));
+        // The first-time tips are one-off panels, not part of a settled pile's steps.
+        var store = PipeTests.WithPipes(1, 1, 1, 1);
+        foreach (var tip in Enum.GetValues<FirstTips.Tip>())
+        {
+            store.SetInt(FirstTips.ShownKey(tip), 1);
+        }
+
+        using var game = GameFixture.Start(store);
         game.HoldCard();
         game.Host.RunFor(3f);
         if (!held)
@@ -94,11 +101,14 @@ public class MoneyFlowTests
             game.Host.RunFrames(1);
         }
 
-        for (var i = 0; i < 300; i++)
+        // Past the first of the away heartbeats (a timed save of the departure time, not work done per step), so
+        // that none falls in the measured 300 steps.
+        for (var i = 0; i < 480; i++)
         {
             Step();
         }
 
+        Assert.InRange(game.Host.Engine.Clock.RealTime, AwayEarnings.HeartbeatSeconds, AwayEarnings.HeartbeatSeconds + 2);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++)
         {

@@ -26,7 +26,7 @@ public sealed class CrossPromoHost : IDisposable
         string assetsNode = DefaultAssetsNode)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create();
+        Host = HeadlessHost.Create(product: ZandelResources.Product);
         _capture = new LogCapture(Host.Engine.Log);
         _plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         Http = http ?? new CrossPromoHttp();
