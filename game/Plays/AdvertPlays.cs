@@ -4,7 +4,8 @@ namespace Zandel.Game;
 
 /// <summary>
 /// Plays with the adverts on screen, for pictures and for trying the ad stack by hand: free speed levels taken
-/// for a rewarded video when the wallet cannot pay the next one, ending halfway through the video; and the bottom banner with the tray
+/// for a rewarded video when the wallet cannot pay the next one, ending halfway through the video or after it, once
+/// closed with its reward; and the bottom banner with the tray
 /// lifted above it, a button of the tray pressed under it.
 /// </summary>
 internal static class AdvertPlays
@@ -34,6 +35,14 @@ internal static class AdvertPlays
     }
 
     /// <summary>Buys speed levels while the wallet pays for them; a press that buys nothing (a panel over the row) is tried at most a few times.</summary>
+    /// <summary>Free speed levels for a rewarded video watched to its end and closed, once the adverts are ready; ends on the levels granted.</summary>
+    public static IEnumerator<Wait> WatchedVideo(ScriptedPlay play)
+    {
+        yield return Wait.For(WaitForAdverts(play, () => RewardedAdsManager.Instance!.RewardedVideoReady()));
+        yield return Wait.For(InterstitialPlays.FreeSpeedLevels(play));
+        yield return Wait.ForSeconds(1f);
+    }
+
     public static IEnumerator<Wait> BuySpeedWhileAffordable(ScriptedPlay play)
     {
         var speed = play.Scripts.upgradeManager.upgrades[0];

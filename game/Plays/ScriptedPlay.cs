@@ -52,6 +52,9 @@ public sealed class ScriptedPlay : Component
     /// <summary>A speed level taken for a rewarded video, ending halfway through the video.</summary>
     public const string Rewarded = "rewarded";
 
+    /// <summary>Free speed levels for a rewarded video watched to its end and closed, whichever source showed it.</summary>
+    public const string Reward = "reward";
+
     /// <summary>The bottom banner up, the tray above it, a speed level bought under it.</summary>
     public const string Banner = "banner";
 
@@ -76,7 +79,7 @@ public sealed class ScriptedPlay : Component
     /// <summary>Play until the first tip (the heat's) is up.</summary>
     public const string Tip = "tip";
 
-    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Offers, Rate, Cheats, Rewarded, Banner, Corners, Debugger, Countdown, Interstitial, Adverts, Welcome, Tip];
+    public static readonly IReadOnlyList<string> Names = [Short, Minute, FullPile, Gift, Cards, Unlock, Rgb, Boosts, Overclock, Offers, Rate, Cheats, Rewarded, Reward, Banner, Corners, Debugger, Countdown, Interstitial, Adverts, Welcome, Tip];
 
     /// <summary>
     /// Seconds of the engine's real time (fixed frames under --fps 0) within which each play ends whatever the data
@@ -97,6 +100,7 @@ public sealed class ScriptedPlay : Component
         [Rate] = 120f,
         [Cheats] = 60f,
         [Rewarded] = 150f,
+        [Reward] = 400f,
         [Banner] = 120f,
         [Corners] = 30f,
         [Debugger] = 40f,
@@ -264,6 +268,7 @@ public sealed class ScriptedPlay : Component
             Gift => GiftPlay.Play(this),
             Rate => ShellPlays.RatingBox(this),
             Rewarded => AdvertPlays.RewardedVideo(this),
+            Reward => AdvertPlays.WatchedVideo(this),
             Banner => AdvertPlays.Banner(this),
             Countdown => InterstitialPlays.Countdown(this),
             Interstitial => InterstitialPlays.Interstitial(this),
