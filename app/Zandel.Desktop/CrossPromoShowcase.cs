@@ -4,6 +4,8 @@ using Vantic.CrossPromo;
 using Zandel.Game;
 using Zandel.Platform.Hosting;
 using Zandel.Platform.Rendering;
+using Zandel.Platform.Scenes;
+using Zandel.Platform.Ui;
 
 namespace Zandel.Desktop;
 
@@ -65,10 +67,19 @@ internal sealed class CrossPromoShowcase
         var card = GameScene.AddPromoSquare(_engine.Ui, video);
         card.Clicked += () => _ = square.Click();
         var player = _engine.Scene.CreateObject("CrossPromoSquarePlayer");
+        player.AddComponent<StepAsideForPanels>().card = card;
         square.Show(video, player, _ =>
         {
             card.Destroy();
             player.Destroy();
         });
+    }
+
+    // An advert never covers a game panel: the square steps aside while a tip, a gift or any other panel is up.
+    private sealed class StepAsideForPanels : Component
+    {
+        public UiElement card = null!;
+
+        protected override void Update() => card.Active = PanelCoordinator.Instance?.Current is null;
     }
 }

@@ -32,6 +32,7 @@ try
         TargetFps = launch.Fps ?? LaunchOptions.DefaultFps,
         FixedFrameDelta = launch.Fps == 0 ? LaunchOptions.UncappedFrameDelta : null,
         Antialias = launch.Msaa,
+        Product = ZandelProduct.Info,
     });
 }
 catch (DisplayUnavailableException noDisplay)

@@ -59,7 +59,8 @@ public sealed class UIManager : Component
     private double _pendingIncome;
     private Vector2 _pendingPositions;
     private int _pendingCount;
-    private UiText? _moneyText;
+    private readonly List<FloatingText> _moneyTexts = [];
+    private FloatingText? _moneyText;
     private double _moneyTextSum;
     private double _moneyTextBornAt;
     private Vector2 _betterCoolingOrigin;
@@ -191,16 +192,28 @@ public sealed class UIManager : Component
 
     protected override void LateUpdate()
     {
-        if (_pendingCount == 0)
+        if (_pendingCount > 0)
         {
-            return;
+            ShowPendingIncome();
         }
 
+        var dt = Engine.Clock.DeltaTime;
+        if (dt > 0f)
+        {
+            foreach (var floating in _moneyTexts)
+            {
+                floating.Advance(dt);
+            }
+        }
+    }
+
+    private void ShowPendingIncome()
+    {
         var at = (_pendingPositions / _pendingCount) - new Vector2(0f, 100f) - uiMoneySpawnParent.WorldCenter;
 
         // Pipes that stand high on screen (the first card's) start their texts lower, so none rises into the top bar.
         at.Y = MathF.Max(at.Y, moneyTextCeiling + moneyTextRise + (moneyTextSize * 0.65f) - uiMoneySpawnParent.WorldCenter.Y);
-        if (_moneyText is { IsAlive: true } && Engine.Clock.Time - _moneyTextBornAt < moneyTextMergeSeconds)
+        if (_moneyText is { IsShowing: true } && Engine.Clock.Time - _moneyTextBornAt < moneyTextMergeSeconds)
         {
             _moneyTextSum += _pendingIncome;
         }
@@ -211,25 +224,30 @@ public sealed class UIManager : Component
             _moneyText = NewMoneyText(at);
         }
 
-        _moneyText.Text = scripts.moneyTextConverter.ConvertMoneyToString(_moneyTextSum);
+        _moneyText.Text.Text = scripts.moneyTextConverter.ConvertMoneyToString(_moneyTextSum);
         _pendingIncome = 0d;
         _pendingPositions = Vector2.Zero;
         _pendingCount = 0;
     }
 
-    private UiText NewMoneyText(Vector2 at)
+    // A text that has had its second is shown again rather than a new one made, drawn over those still rising.
+    private FloatingText NewMoneyText(Vector2 at)
     {
-        var text = uiMoneySpawnParent.Add(new UiText("MoneyText")
+        _moneyTexts.RemoveAll(static t => t.Text.IsDestroyed);
+        var floating = _moneyTexts.Find(static t => t.IsSpent);
+        if (floating is null)
         {
-            Position = at,
-            Size = new Vector2(500f, moneyTextSize * 1.3f),
-            FontSize = moneyTextSize,
-            Color = moneyTextColor,
-        });
-        Engine.Tweens.Move(text, at - new Vector2(0f, moneyTextRise), 1f).SetEase(Ease.Linear);
-        Engine.Tweens.Alpha(text, 0f, 0.35f).SetDelay(0.65f);
-        Engine.Tweens.DelayedCall(text, 1f, text.Destroy);
-        return text;
+            floating = new FloatingText(uiMoneySpawnParent.Add(new UiText("MoneyText")));
+            _moneyTexts.Add(floating);
+        }
+
+        var text = floating.Text;
+        text.Size = new Vector2(500f, moneyTextSize * 1.3f);
+        text.FontSize = moneyTextSize;
+        text.Color = moneyTextColor;
+        text.BringToFront();
+        floating.Show(at, moneyTextRise);
+        return floating;
     }
 
     private UiElement NewIcon(Vector2 pos)

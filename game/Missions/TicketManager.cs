@@ -27,6 +27,11 @@ public sealed class TicketManager : Component
 
     public UiText ticketText = null!;
 
+    /// <summary>The counter in the HUD, shown while a ticket is held.</summary>
+    public UiElement? hudCounter;
+
+    public UiText? hudCount;
+
     private Action? _showCount;
     private Action? _hidePanel;
 
@@ -34,6 +39,7 @@ public sealed class TicketManager : Component
     {
         currentTicket = Math.Max(0, Engine.Settings.GetInt(SettingsKeys.PlayerTicket, 0));
         ShowCount();
+        ShowHudCount();
     }
 
     /// <summary>Adds tickets (a negative value takes some back, never below none); the counter shows them when one is next spent.</summary>
@@ -41,6 +47,7 @@ public sealed class TicketManager : Component
     {
         currentTicket = (int)Math.Clamp((long)currentTicket + value, 0L, int.MaxValue);
         Engine.Settings.SetInt(SettingsKeys.PlayerTicket, currentTicket);
+        ShowHudCount();
     }
 
     /// <summary>Spends one ticket in place of a video; the free offers follow the new count.</summary>
@@ -60,6 +67,7 @@ public sealed class TicketManager : Component
         ShowCount();
         currentTicket -= 1;
         Engine.Settings.SetInt(SettingsKeys.PlayerTicket, currentTicket);
+        ShowHudCount();
 
         _showCount ??= ShowCount;
         Engine.Tweens.Scale(ticketText, 1.2f, 0.1f).SetDelay(0.9f);
@@ -70,6 +78,12 @@ public sealed class TicketManager : Component
 
         scripts.upgradeManager.UpdateUpgradeButtons();
         scripts.boostManager.UpdateBoostButtons();
+    }
+
+    private void ShowHudCount()
+    {
+        hudCounter?.Active = currentTicket > 0;
+        hudCount?.Text = "x" + currentTicket.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowCount() => ticketText.Text = "x" + currentTicket.ToString(CultureInfo.InvariantCulture);

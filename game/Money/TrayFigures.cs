@@ -6,7 +6,8 @@ namespace Zandel.Game;
 
 /// <summary>
 /// What the tray shows while the card works and the upgrade buttons are away: the income per second,
-/// what one coin pays, and the boosts that run. The texts are refreshed a few times a second.
+/// what one coin pays, and the boosts that run. The figures are looked at a few times a second and a text
+/// is written again only when its figure has changed, so a steady tray makes no new strings.
 /// </summary>
 public sealed class TrayFigures : Component
 {
@@ -23,7 +24,11 @@ public sealed class TrayFigures : Component
 
     public UiText boostsText = null!;
 
+    private readonly char[] _line = new char[48];
     private float _untilRefresh;
+    private double _shownPerSecond = double.NaN;
+    private double _shownPerCoin = double.NaN;
+    private BoostsShown? _shownBoosts;
 
     /// <summary>Income per second while the card works: every pipe's coin at the present production period.</summary>
     public double IncomePerSecond()
@@ -41,9 +46,26 @@ public sealed class TrayFigures : Component
     public void Refresh()
     {
         var money = scripts.moneyTextConverter;
-        perSecondText.Text = money.ConvertMoneyToString(IncomePerSecond());
-        perCoinText.Text = money.ConvertMoneyToString(scripts.moneyController.CalculateIncome(scripts.moneyController.currentPhaseMoney.defaultIncome));
-        boostsText.Text = BoostsLine();
+        var perSecond = IncomePerSecond();
+        if (!perSecond.Equals(_shownPerSecond))
+        {
+            _shownPerSecond = perSecond;
+            perSecondText.Text = money.ConvertMoneyToString(perSecond);
+        }
+
+        double perCoin = scripts.moneyController.CalculateIncome(scripts.moneyController.currentPhaseMoney.defaultIncome);
+        if (!perCoin.Equals(_shownPerCoin))
+        {
+            _shownPerCoin = perCoin;
+            perCoinText.Text = money.ConvertMoneyToString(perCoin);
+        }
+
+        var boosts = Boosts();
+        if (boosts != _shownBoosts)
+        {
+            _shownBoosts = boosts;
+            boostsText.Text = BoostsLine(boosts);
+        }
     }
 
     protected override void Update()
@@ -61,34 +83,75 @@ public sealed class TrayFigures : Component
         }
     }
 
-    private string BoostsLine()
+    private BoostsShown Boosts()
     {
         var overclock = scripts.overclockManager;
         if (overclock.permanentOverclockActive)
         {
-            return "OVERCLOCK\nFOR GOOD";
+            return new BoostsShown(ForGood: true, null, null, null);
         }
 
         if (overclock.overclockRunning)
         {
-            return "OVERCLOCK\n" + overclock.overclockButtonActiveCounter.Text + " S";
+            return new BoostsShown(ForGood: false, overclock.overclockButtonActiveCounter.Text, null, null);
         }
 
         var boosts = scripts.boostManager;
-        var lines = new List<string>(2);
-        if (boosts.x3IncomeBoostActive)
-        {
-            lines.Add("X3 " + Seconds(boosts.x3FillBar.FillAmount));
-        }
-
-        if (boosts.freezeBoostRunning)
-        {
-            lines.Add("ICE " + Seconds(boosts.freezeFillBar.FillAmount));
-        }
-
-        return lines.Count == 0 ? "NONE" : string.Join("\n", lines);
+        return new BoostsShown(
+            ForGood: false,
+            null,
+            boosts.x3IncomeBoostActive ? Seconds(boosts.x3FillBar.FillAmount) : null,
+            boosts.freezeBoostRunning ? Seconds(boosts.freezeFillBar.FillAmount) : null);
     }
 
-    private static string Seconds(float fill) =>
-        ((int)MathF.Ceiling(fill * BoostManager.BoostSeconds)).ToString(CultureInfo.InvariantCulture) + " S";
+    private string BoostsLine(BoostsShown boosts)
+    {
+        if (boosts.ForGood)
+        {
+            return "OVERCLOCK\nFOR GOOD";
+        }
+
+        if (boosts.OverclockLeft is { } left)
+        {
+            return "OVERCLOCK\n" + left + " S";
+        }
+
+        if (boosts.X3Seconds is null && boosts.IceSeconds is null)
+        {
+            return "NONE";
+        }
+
+        var length = 0;
+        if (boosts.X3Seconds is { } x3)
+        {
+            length = WriteBoost(length, "X3 ", x3);
+        }
+
+        if (boosts.IceSeconds is { } ice)
+        {
+            if (length > 0)
+            {
+                _line[length++] = '\n';
+            }
+
+            length = WriteBoost(length, "ICE ", ice);
+        }
+
+        return new string(_line, 0, length);
+    }
+
+    private int WriteBoost(int at, string name, int seconds)
+    {
+        name.CopyTo(_line.AsSpan(at));
+        at += name.Length;
+        seconds.TryFormat(_line.AsSpan(at), out var written, default, CultureInfo.InvariantCulture);
+        at += written;
+        " S".CopyTo(_line.AsSpan(at));
+        return at + 2;
+    }
+
+    private static int? Seconds(float fill) => (int)MathF.Ceiling(fill * BoostManager.BoostSeconds);
+
+    /// <summary>What the boosts line shows: overclock for good, its seconds left as counted down, or the timed boosts' whole seconds (none when off).</summary>
+    private readonly record struct BoostsShown(bool ForGood, string? OverclockLeft, int? X3Seconds, int? IceSeconds);
 }

@@ -134,6 +134,7 @@ public sealed class Pipe : Component
         var model = coinModels.Create(coin, moneySpawnPos.Position, CoinPopScale);
         scripts.moneyStackManager.AddMoneyToStack(model);
         scripts.missionManager.IncreaseCollectedMoney(income);
+        scripts.awayEarnings.CountIncome(income);
         model.GetComponent<CoinMotion>()!.Arrive(CoinPopScale, 0.5f, ColliderGrowSeconds);
         Launch(model.GetComponent<RigidBody>()!);
 

@@ -6,7 +6,8 @@ namespace Zandel.Game;
 /// Short plays that show the long game's moments for pictures and for trying them by hand: a later
 /// card full of pipes, an unlock in the middle of its camera move, RGB lighting, running boosts, and
 /// overclock. A play may jump straight to a card, as a tester would; it saves no card change. The
-/// missions are set to their last goal for the play, so no gift panel covers the picture.
+/// missions are set to their last goal for the play and the first-time tips count as seen, so neither a gift panel
+/// nor a tip covers the picture.
 /// </summary>
 internal static class ShowcasePlays
 {
@@ -22,6 +23,7 @@ internal static class ShowcasePlays
     {
         var missions = play.Scripts.missionManager;
         missions.currentMission = missions.MissionAt(int.MaxValue);
+        play.SkipTips();
         return moment(play);
     }
 

@@ -73,6 +73,9 @@ public static partial class GameScene
 
         BuildNewPipePanel(canvas, data, scripts.pipeManager);
         BuildMissionParts(engine, canvas, ui, scripts);
+        BuildWelcomeBack(canvas, ui, scripts.awayEarnings);
+        BuildTicketHud(canvas, ui, scripts.ticketManager);
+        BuildTips(engine, canvas, ui, scripts.firstTips);
 
         // Income texts rise over the interface; play stops under the panels that may cover them.
         spawnParent.BringToFront();

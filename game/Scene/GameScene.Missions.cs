@@ -69,25 +69,10 @@ public static partial class GameScene
         var hint = window.Add(Label("Hint", "TAP THE GIFT!", new Vector2(0f, 300f), new Vector2(700f, 70f), 52f, ui.Hint));
 
         var reward = window.Add(Container("Reward", new Vector2(0f, 60f), new Vector2(780f, 700f)));
-        var icon = reward.Add(new UiPanel("MoneyIcon")
-        {
-            Position = new Vector2(-210f, -170f),
-            Size = new Vector2(140f, 140f),
-            Color = ui.Money,
-            Roundness = 1f,
-            Shaded = true,
-            OutlineColor = ui.PanelEdge,
-            OutlineWidth = 4f,
-        });
-        icon.Add(Label("Symbol", "$", Vector2.Zero, new Vector2(140f, 140f), 96f, ui.ButtonEdge, shadow: false));
+        var icon = reward.Add(MoneyIcon(new Vector2(-210f, -170f), 140f, 96f, ui));
         var rewardText = reward.Add(Label("RewardText", string.Empty, new Vector2(90f, -170f), new Vector2(440f, 120f), 100f, ui.Money));
 
-        var x3 = reward.Add(new UiButton("CollectX3Button") { Position = new Vector2(0f, 30f), Size = new Vector2(600f, 150f), Color = Color.Clear });
-        var x3Active = x3.Add(Face("Active", x3.Size, ui.Free, ui));
-        var x3Passive = x3.Add(Face("Passive", x3.Size, ui.ButtonPassive, ui));
-        x3.Add(VideoTag(new Vector2(-205f, 0f), ui));
-        x3.Add(Label("Text", "COLLECT X3", new Vector2(50f, 0f), new Vector2(420f, 100f), 66f, ui.Text));
-        var ticket = x3.Add(TicketIcon(new Vector2(275f, -62f), ui));
+        var (x3, x3Active, x3Passive, ticket) = VideoCollectButton(reward, "CollectX3Button", "COLLECT X3", new Vector2(0f, 30f), ui);
         var once = reward.Add(BoxButton("CollectButton", "COLLECT", new Vector2(0f, 200f), new Vector2(420f, 110f), 56f, ui));
 
         box.Clicked += missions.OpenGiftbox;
@@ -176,5 +161,35 @@ public static partial class GameScene
         tickets.ticketText = holder.Add(Label("Count", string.Empty, new Vector2(40f, 0f), new Vector2(140f, 80f), 56f, ui.Text));
         tickets.ticketPanel = panel;
         tickets.ticketParent = holder;
+    }
+
+    // The round money icon of a reward panel (the gift, the welcome back).
+    private static UiPanel MoneyIcon(Vector2 position, float size, float symbolSize, Palette.UiColors ui)
+    {
+        var icon = new UiPanel("MoneyIcon")
+        {
+            Position = position,
+            Size = new Vector2(size, size),
+            Color = ui.Money,
+            Roundness = 1f,
+            Shaded = true,
+            OutlineColor = ui.PanelEdge,
+            OutlineWidth = 4f,
+        };
+        icon.Add(Label("Symbol", "$", Vector2.Zero, new Vector2(size, size), symbolSize, ui.ButtonEdge, shadow: false));
+        return icon;
+    }
+
+    // A reward panel's "collect more for a video" button: its live and passive faces, the video tag and the ticket mark.
+    private static (UiButton Button, UiElement Active, UiElement Passive, UiElement Ticket) VideoCollectButton(
+        UiElement parent, string name, string text, Vector2 position, Palette.UiColors ui)
+    {
+        var button = parent.Add(new UiButton(name) { Position = position, Size = new Vector2(600f, 150f), Color = Color.Clear });
+        var active = button.Add(Face("Active", button.Size, ui.Free, ui));
+        var passive = button.Add(Face("Passive", button.Size, ui.ButtonPassive, ui));
+        button.Add(VideoTag(new Vector2(-205f, 0f), ui));
+        button.Add(Label("Text", text, new Vector2(50f, 0f), new Vector2(420f, 100f), 66f, ui.Text));
+        var ticket = button.Add(TicketIcon(new Vector2(275f, -62f), ui));
+        return (button, active, passive, ticket);
     }
 }

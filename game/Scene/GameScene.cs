@@ -43,6 +43,9 @@ public static partial class GameScene
         scripts.ticketManager = managers.AddComponent<TicketManager>();
         scripts.missionManager = managers.AddComponent<MissionManager>();
         scripts.moneyController = managers.AddComponent<MoneyController>();
+        scripts.awayEarnings = managers.AddComponent<AwayEarnings>();
+        scripts.firstTips = engine.Scene.CreateObject("Tips").AddComponent<FirstTips>();
+        scripts.awayEarnings.wallClock = options?.WallClock ?? TimeProvider.System;
         var rewardedAds = managers.AddComponent<RewardedAdsManager>();
         managers.AddComponent<InterstitialAdsManager>().ads = options?.Interstitials ?? NoInterstitials.Instance;
         scripts.rateBoxManager = managers.AddComponent<RateBoxManager>();
@@ -77,6 +80,8 @@ public static partial class GameScene
         scripts.ticketManager.scripts = scripts;
         scripts.missionManager.scripts = scripts;
         scripts.moneyController.scripts = scripts;
+        scripts.awayEarnings.scripts = scripts;
+        scripts.firstTips.scripts = scripts;
         rewardedAds.scripts = scripts;
         scripts.uiManager.scripts = scripts;
         scripts.pipeManager.scripts = scripts;
@@ -109,6 +114,8 @@ public static partial class GameScene
         scripts.moneyController.Load();
         scripts.pipeManager.Load();
         scripts.gpuManager.Load();
+        scripts.awayEarnings.Load();
+        scripts.firstTips.Load();
     }
 
     // Phase 2: the start-up calls between managers, in this order and no other.
@@ -124,6 +131,7 @@ public static partial class GameScene
         scripts.boostManager.BeginGame();
         scripts.moneyStackManager.BeginGame();
         RateBoxManager.Instance!.BeginGame();
+        scripts.awayEarnings.BeginGame();
         InternetConnectionScript.Instance!.BeginGame();
         RemoteConfigManager.Instance!.Init();
     }

@@ -18,6 +18,9 @@ public sealed class GameSceneOptions
     /// <summary>Source of remote configuration; none when null, so every fetch fails and the defaults apply.</summary>
     public IRemoteConfigSource? RemoteConfig { get; init; }
 
+    /// <summary>The wall clock that measures the time away; the system's when null.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>Where the settings' PRIVACY entry asks again; nowhere when null.</summary>
     public IPrivacyChoices? Privacy { get; init; }
 }

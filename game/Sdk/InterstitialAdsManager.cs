@@ -48,6 +48,9 @@ public sealed class InterstitialAdsManager : Singleton<InterstitialAdsManager>
     public UiText countdownTextForAd = null!;
     public bool countdownPanelIsOpen;
 
+    private int _countdownSeconds = -1;
+    private string? _countdownText;
+
     public void Load() => firstAdIsShowed = Engine.Settings.GetInt(SettingsKeys.FirstAdIsShowed, 0) != 0 ? 1 : 0;
 
     /// <summary>Start of the scene: the defaults, with the timer running.</summary>
@@ -139,7 +142,7 @@ public sealed class InterstitialAdsManager : Singleton<InterstitialAdsManager>
                 OpenCountdownPanel();
             }
 
-            countdownTextForAd.Text = ((int)MathF.Round(MathF.Max(interstitialAdTimer, 0f))).ToString(CultureInfo.InvariantCulture) + " s";
+            ShowCountdown((int)MathF.Round(MathF.Max(interstitialAdTimer, 0f)));
         }
 
         if (interstitialAdTimer <= 0f)
@@ -147,6 +150,17 @@ public sealed class InterstitialAdsManager : Singleton<InterstitialAdsManager>
             decreaseAdTimer = false;
             adShowed = true;
             ShowInterstitialAd();
+        }
+    }
+
+    // Written on every physics step of the countdown, the text is made anew only when its second changes.
+    private void ShowCountdown(int seconds)
+    {
+        if (seconds != _countdownSeconds || !ReferenceEquals(countdownTextForAd.Text, _countdownText))
+        {
+            _countdownSeconds = seconds;
+            _countdownText = seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            countdownTextForAd.Text = _countdownText;
         }
     }
 

@@ -85,6 +85,7 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
             InterstitialAdsManager.Instance?.SetVariablesToDefault(true);
             ScriptsContainer.Instance?.upgradeManager.SetVariablesToDefault();
             CheatManager.Instance?.SetVariablesToDefault();
+            ScriptsContainer.Instance?.awayEarnings.SetVariablesToDefault();
             return;
         }
 
@@ -130,6 +131,14 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         InterstitialAdsManager.Instance?.GetVariablesFromRemoteConfig();
         ScriptsContainer.Instance?.upgradeManager.GetVariablesFromRemoteConfig();
         CheatManager.Instance?.GetVariablesFromRemoteConfig();
+        ScriptsContainer.Instance?.awayEarnings.GetVariablesFromRemoteConfig();
+    }
+
+    /// <summary>The value at <paramref name="key"/> from this run's fetch or else the last good one kept; null when neither holds it.</summary>
+    public string? LastKnownValue(string key)
+    {
+        var values = _values.Count > 0 ? _values : LoadCache();
+        return values.TryGetValue(key, out var value) ? value : null;
     }
 
     // A damaged cache counts as none: the defaults apply rather than half a configuration.

@@ -127,6 +127,9 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
             case GPUManager.AddRgbToGpuReward:
                 scripts.gpuManager.AddRgbToGpu();
                 break;
+            case AwayEarnings.DoubleReward:
+                scripts.awayEarnings.Collect(2);
+                break;
         }
 
         scripts.upgradeManager.UpdateUpgradeButtons();
@@ -159,6 +162,11 @@ public sealed class RewardedAdsManager : Singleton<RewardedAdsManager>
         if (failed == MissionManager.X3CollectReward)
         {
             scripts.missionManager.AdsFail();
+        }
+
+        if (failed == AwayEarnings.DoubleReward)
+        {
+            scripts.awayEarnings.AdsFail();
         }
 
         scripts.boostManager.RewardFailed(failed);

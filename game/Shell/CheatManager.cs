@@ -33,6 +33,13 @@ public sealed class CheatManager : Singleton<CheatManager>
         ShowCheatButton();
     }
 
+    /// <summary>Switches the cheats on for this run, as "ENABLE_CHEATS" = "TRUE" would (for the cheats play).</summary>
+    internal void SwitchOn()
+    {
+        ENABLE_CHEATS = "TRUE";
+        ShowCheatButton();
+    }
+
     public void SetVariablesToDefault()
     {
         ENABLE_CHEATS = DEFAULT_ENABLE_CHEATS;

@@ -49,8 +49,7 @@ public sealed class PanelCoordinator : Singleton<PanelCoordinator>
             return;
         }
 
-        var at = _waiting.FindLastIndex(p => p.Priority <= panel.Priority) + 1;
-        _waiting.Insert(at, panel);
+        _waiting.Insert(InsertionIndex(panel.Priority), panel);
         if (Current is { } up && up != panel)
         {
             Engine.Log.Info($"Panel {panel.Name} waits for {up.Name}");
@@ -117,6 +116,19 @@ public sealed class PanelCoordinator : Singleton<PanelCoordinator>
         {
             Engine.Clock.ReleasePause(current);
         }
+    }
+
+    // After every waiting panel of the same or a higher priority. A loop, not a lambda: a lambda capturing the
+    // parameter would allocate on every call, and tips ask for their panel every frame while they wait.
+    private int InsertionIndex(PanelPriority priority)
+    {
+        var at = _waiting.Count;
+        while (at > 0 && _waiting[at - 1].Priority > priority)
+        {
+            at--;
+        }
+
+        return at;
     }
 
     private void NoteBusy()

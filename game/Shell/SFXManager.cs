@@ -1,5 +1,4 @@
 using Zandel.Platform.Audio;
-using Zandel.Platform.Routines;
 using Zandel.Platform.Scenes;
 
 namespace Zandel.Game;
@@ -8,6 +7,9 @@ namespace Zandel.Game;
 public sealed class SFXManager : Component
 {
     public const float RepeatGuardSeconds = 0.2f;
+
+    // Float frame deltas that add up to a clip's length still free its source on time.
+    private const double ReturnSlack = 5e-7;
 
     /// <summary>The audio sources on this object: the pool of players.</summary>
     public AudioSource[] allSoundEffects = [];
@@ -18,8 +20,11 @@ public sealed class SFXManager : Component
 
     public bool isCashPlayed;
 
-    private Action? _coinAgain;
-    private Action? _cashAgain;
+    // Plain due times rather than a routine per sound and a tween per guard, so a landing coin allocates nothing here.
+    private double[] _returnsAt = [];
+    private long[] _returnsFromFrame = [];
+    private double _coinGuardFor = -1d;
+    private double _cashGuardFor = -1d;
 
     /// <summary>Collects the audio sources on this object.</summary>
     public void Load() => allSoundEffects = [.. SceneObject.Components.OfType<AudioSource>()];
@@ -31,17 +36,22 @@ public sealed class SFXManager : Component
             return;
         }
 
-        var source = Array.Find(allSoundEffects, s => s.Clip is null);
-        if (source is null)
+        var index = FreeSource();
+        if (index < 0)
         {
             return;
         }
 
+        var source = allSoundEffects[index];
         source.Clip = data.clip;
         source.Volume = data.volume;
         source.Pitch = data.pitch;
         source.Play();
-        StartRoutine(ReturnToPool(source, data.clip.Duration / PlaybackRate(data.pitch)));
+
+        // The clip plays in real time, so the source returns to the pool after its real length, even while the game is paused.
+        var clock = Engine.Clock;
+        _returnsAt[index] = clock.RealTime + (data.clip.Duration / PlaybackRate(data.pitch));
+        _returnsFromFrame[index] = clock.FrameCount + 1;
     }
 
     /// <summary>The coin sound, at most once per 0.2 s however many coins land.</summary>
@@ -54,8 +64,7 @@ public sealed class SFXManager : Component
 
         Play("Coin");
         isCoinPlayed = true;
-        _coinAgain ??= () => isCoinPlayed = false;
-        Engine.Tweens.DelayedCall(this, RepeatGuardSeconds, _coinAgain);
+        _coinGuardFor = 0d;
     }
 
     /// <summary>The note sound, at most once per 0.2 s.</summary>
@@ -68,19 +77,68 @@ public sealed class SFXManager : Component
 
         Play("Dollar");
         isCashPlayed = true;
-        _cashAgain ??= () => isCashPlayed = false;
-        Engine.Tweens.DelayedCall(this, RepeatGuardSeconds, _cashAgain);
+        _cashGuardFor = 0d;
+    }
+
+    // After every frame update, so a guard counts the game time of the frame its sound started in, as a tween would.
+    protected override void LateUpdate()
+    {
+        var clock = Engine.Clock;
+        var dt = clock.DeltaTime;
+        if (dt > 0f)
+        {
+            isCoinPlayed &= !GuardOver(ref _coinGuardFor, dt);
+            isCashPlayed &= !GuardOver(ref _cashGuardFor, dt);
+        }
+
+        for (var i = 0; i < _returnsAt.Length; i++)
+        {
+            if (_returnsFromFrame[i] > 0 && clock.FrameCount >= _returnsFromFrame[i] && clock.RealTime + ReturnSlack >= _returnsAt[i])
+            {
+                _returnsFromFrame[i] = 0;
+                allSoundEffects[i].Clip = null;
+            }
+        }
+    }
+
+    private static bool GuardOver(ref double heldFor, float dt)
+    {
+        if (heldFor < 0d)
+        {
+            return false;
+        }
+
+        heldFor += dt;
+        if (heldFor < RepeatGuardSeconds)
+        {
+            return false;
+        }
+
+        heldFor = -1d;
+        return true;
+    }
+
+    private int FreeSource()
+    {
+        if (_returnsAt.Length != allSoundEffects.Length)
+        {
+            _returnsAt = new double[allSoundEffects.Length];
+            _returnsFromFrame = new long[allSoundEffects.Length];
+        }
+
+        for (var i = 0; i < allSoundEffects.Length; i++)
+        {
+            if (allSoundEffects[i].Clip is null)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static bool SoundOn() => Settings.Instance?.SoundOn() ?? true;
 
     // A higher pitch plays the clip faster; a pitch of 0 or below (or not a number) plays it at its own speed.
     private static float PlaybackRate(float pitch) => pitch > 0f ? pitch : 1f;
-
-    // The clip plays in real time, so the source returns to the pool after its real length, even while the game is paused.
-    private static IEnumerator<Wait> ReturnToPool(AudioSource source, float seconds)
-    {
-        yield return Wait.ForRealSeconds(seconds);
-        source.Clip = null;
-    }
 }

@@ -22,4 +22,6 @@ public sealed class ScriptsContainer : Singleton<ScriptsContainer>
     public MoneyStackManager moneyStackManager = null!;
     public MoneyTextConverter moneyTextConverter = null!;
     public OfferArming offerArming = null!;
+    public AwayEarnings awayEarnings = null!;
+    public FirstTips firstTips = null!;
 }

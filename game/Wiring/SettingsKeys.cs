@@ -50,6 +50,17 @@ public static class SettingsKeys
     public const string CurrentMissionId = "Current_Mission_Id";
     public const string PlayerTicket = "Player_Ticket";
 
+    // Earnings while away.
+
+    /// <summary>String: the wall clock (Unix milliseconds) when the game was last seen: at pause, at quit and every few seconds of play.</summary>
+    public const string AwaySince = "Away_Since";
+
+    /// <summary>String: what became of the last departure (see <see cref="AwayClaim"/>).</summary>
+    public const string AwayClaim = "Away_Claim";
+
+    /// <summary>String (money): income per second of play, a moving average over the last minutes.</summary>
+    public const string RecentIncomePerSecond = "Recent_Income_Per_Second";
+
     // Shell.
     public const string Sound = "Sound";
     public const string Vibration = "Vibration";

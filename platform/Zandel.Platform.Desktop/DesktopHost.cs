@@ -74,6 +74,7 @@ public sealed class DesktopHost : GameHost
             Log = log,
             UrlOpener = l => new SystemUrlOpener(l),
             DefaultFont = FontLocator.DefaultFont(),
+            Product = options.Product,
         });
         var fixedDelta = options.FixedFrameDelta is { } delta && float.IsFinite(delta) && delta > 0f ? delta : (float?)null;
         return new DesktopHost(engine, audio, fixedDelta);

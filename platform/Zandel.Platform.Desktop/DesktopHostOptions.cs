@@ -19,6 +19,9 @@ public sealed class DesktopHostOptions
 
     public string Title { get; init; } = "Zandel";
 
+    /// <summary>The game's name, application identifier and version, reported through the engine's device facts.</summary>
+    public ProductInfo? Product { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -30,7 +30,7 @@ public sealed class SampleSession : IDisposable
     {
         var folders = AppFolders.Under(_root);
         File.WriteAllText(VendorTesterFile.PathIn(folders.DataPath), QuickVendors);
-        Host = HeadlessHost.Create(folders, new InMemorySettingsStore());
+        Host = HeadlessHost.Create(folders, new InMemorySettingsStore(), product: TapRoundsProduct.Info);
         _sdk = SampleSdk.Start(Host.Engine, static () => null, TimeProvider.System);
         Game = TapGame.Build(Host.Engine);
         Play(() => _sdk.AcceptPrivacyPopup(), 10);

@@ -32,7 +32,7 @@ var log = new EngineLog();
 DesktopHost host;
 try
 {
-    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = SqliteSettingsStore.Open(folders, log), Log = log, Title = "Tap Rounds" });
+    host = DesktopHost.Create(new DesktopHostOptions { Folders = folders, Settings = SqliteSettingsStore.Open(folders, log), Log = log, Title = "Tap Rounds", Product = TapRoundsProduct.Info });
 }
 catch (DisplayUnavailableException noDisplay)
 {

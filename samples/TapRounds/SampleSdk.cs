@@ -33,6 +33,10 @@ internal sealed class SampleSdk : IDisposable
         var plugins = DesktopPlugins.RegisterAll(engine, new DesktopPluginOptions { Time = time });
         var vendors = DesktopVendors.Create(engine, monitor, time);
         Brevon.UseVendors(vendors.Vendors);
+
+        // The configuration and the property list are this game's resources; named here so a test runner, whose
+        // entry assembly is not the game, finds them too.
+        GameResources.Assembly = typeof(SampleSdk).Assembly;
         var services = ServiceRegistry.WithCoreServices()
             .AddAssetsServices()
             .AddPrivacyServices()

@@ -10,4 +10,10 @@ public sealed class AssetMetadata
 
     /// <summary>Extension appended to the cached file's name, with its dot, or empty.</summary>
     public string fileExtension = string.Empty;
+
+    /// <summary>
+    /// Length in bytes of the data file when it was kept; null in metas written before it was recorded. A data
+    /// file of another length was cut short or changed after the download, and is fetched again.
+    /// </summary>
+    public long? fileLength;
 }

@@ -30,7 +30,10 @@ public static class OrvexServer
         builder.Services.AddSingleton<SqlDialect>(services =>
         {
             var options = services.GetRequiredService<IOptions<OrvexOptions>>().Value;
-            return string.IsNullOrEmpty(options.PostgreSql) ? new SqliteDialect(options.DataDir) : new PostgresDialect(options.PostgreSql);
+            var writes = services.GetRequiredService<IOptions<WriteOptions>>().Value;
+            return string.IsNullOrEmpty(options.PostgreSql)
+                ? new SqliteDialect(options.DataDir, writes.CheckpointMilliseconds > 0)
+                : new PostgresDialect(options.PostgreSql);
         });
         builder.Services.AddSingleton<CampaignStore>();
         builder.Services.AddHostedService<StoreSetup>();

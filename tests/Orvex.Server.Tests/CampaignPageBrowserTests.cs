@@ -62,8 +62,10 @@ public sealed class CampaignPageBrowserTests
         await Expect(chart.Locator("svg rect.hour")).ToHaveCountAsync(24);
         await Expect(chart.Locator("svg rect.hour").Last.Locator("title")).ToHaveTextAsync(new Regex("0 impressions, 1 click$"));
         var past = page.Locator($"figure.chart[data-campaign=\"{rewarded}\"]");
-        await Expect(past.Locator("figcaption")).ToContainTextAsync($"{PastImpressions.Sum()} impressions · {PastClicks.Sum()} clicks");
-        await Expect(past.Locator("svg rect.hour").Nth(23 - 5).Locator("title")).ToContainTextAsync($"{PastImpressions[5]} impressions, {PastClicks[5]} clicks");
+        await Expect(past.Locator("figcaption")).ToContainTextAsync(
+            $"{PastServed.Sum()} served · {PastImpressions.Sum()} impressions · {PastClicks.Sum()} clicks");
+        await Expect(past.Locator("svg rect.hour").Nth(23 - 5).Locator("title")).ToContainTextAsync(
+            $"{PastServed[5]} served, {PastImpressions[5]} impressions, {PastClicks[5]} clicks");
 
         await page.ClickAsync("text=Last 7 days");
         await Expect(past.Locator("svg rect.hour")).ToHaveCountAsync(168);
@@ -118,8 +120,10 @@ public sealed class CampaignPageBrowserTests
         return app;
     }
 
-    /// <summary>Impressions and clicks of the rewarded campaign, an hour each, from 1 to 23 hours ago.</summary>
+    /// <summary>Servings, impressions and clicks of the rewarded campaign, an hour each, from 1 to 23 hours ago.</summary>
     private static readonly int[] PastImpressions = [.. Enumerable.Range(0, 24).Select(h => h == 0 ? 0 : 6 + (int)(5 * Math.Sin(h / 3.0)) + (h % 4))];
+
+    private static readonly int[] PastServed = [.. PastImpressions.Select((n, h) => n == 0 ? 0 : n + 3 + (h % 5))];
 
     private static readonly int[] PastClicks = [.. PastImpressions.Select((n, h) => n / 4 + (n > 0 && h % 3 == 0 ? 1 : 0))];
 
@@ -127,14 +131,17 @@ public sealed class CampaignPageBrowserTests
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var rows = new List<string>();
+        var servings = new List<string>();
         for (var hoursAgo = 1; hoursAgo < 24; hoursAgo++)
         {
             var at = ((now / 3_600_000) - hoursAgo) * 3_600_000 + 600_000;
             rows.AddRange(Enumerable.Repeat($"('impression', 'event', {campaign}, 'com.lumora.zandel', 'rewarded', {at})", PastImpressions[hoursAgo]));
             rows.AddRange(Enumerable.Repeat($"('click', 'ping', {campaign}, 'com.lumora.zandel', 'rewarded', {at})", PastClicks[hoursAgo]));
+            servings.AddRange(Enumerable.Repeat($"({campaign}, {at})", PastServed[hoursAgo]));
         }
 
         await server.RowsAsync("INSERT INTO events (kind, source, campaign_id, app_id, unit, received_at) VALUES " + string.Join(", ", rows));
+        await server.RowsAsync("INSERT INTO servings (campaign_id, served_at) VALUES " + string.Join(", ", servings));
     }
 
     /// <summary>Opens the page, is sent to the sign-in, gives the operator's password and lands back on the page.</summary>

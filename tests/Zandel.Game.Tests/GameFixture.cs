@@ -9,18 +9,23 @@ namespace Zandel.Game.Tests;
 /// <summary>The real game scene on a headless host with a manual clock and an in-memory store.</summary>
 internal sealed class GameFixture : IDisposable
 {
+    private readonly KillableStore _gate;
     private bool _disposed;
 
     private GameFixture(ISettingsStore store, GameSceneOptions? options, Reachability network)
     {
         SingletonCache.ResetAll();
         Store = store;
-        Host = HeadlessHost.Create(settings: store);
+        _gate = new KillableStore(store);
+        Host = HeadlessHost.Create(settings: _gate);
         Host.Engine.Network.Override = network;
         Scripts = GameScene.Build(Host.Engine, options);
     }
 
     public ISettingsStore Store { get; }
+
+    /// <summary>The store as this process writes it.</summary>
+    public KillableStore Writes => _gate;
 
     public HeadlessHost Host { get; }
 
@@ -58,6 +63,14 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Closes this scene and starts the game again on the same store, as an app restart does.</summary>
     public GameFixture Restart(GameSceneOptions? options = null)
     {
+        Dispose();
+        return new GameFixture(Store, options, Reachability.ViaLocalAreaNetwork);
+    }
+
+    /// <summary>Ends this process as a kill does (nothing it would write on the way out lands) and starts the game again.</summary>
+    public GameFixture Kill(GameSceneOptions? options = null)
+    {
+        _gate.Dead = true;
         Dispose();
         return new GameFixture(Store, options, Reachability.ViaLocalAreaNetwork);
     }

@@ -70,6 +70,56 @@ public class MoneyFlowTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_pile_has_settled_a_step_allocates_nothing_whether_the_card_is_held_or_not(bool held)
+    {
+        // The first-time tips are one-off panels, not part of a settled pile's steps.
+        var store = PipeTests.WithPipes(1, 1, 1, 1);
+        foreach (var tip in Enum.GetValues<FirstTips.Tip>())
+        {
+            store.SetInt(FirstTips.ShownKey(tip), 1);
+        }
+
+        using var game = GameFixture.Start(store);
+        game.HoldCard();
+        game.Host.RunFor(3f);
+        if (!held)
+        {
+            game.ReleaseCard();
+        }
+
+        // Held, the card keeps working (tray figures, heat bar, fans) without another coin or an overheat.
+        void Step()
+        {
+            if (held)
+            {
+                game.Controller.moneyProductionTimer = 1000f;
+                game.Upgrades.currentStamina = 0.5f * game.Upgrades.maxStamina;
+            }
+
+            game.Host.RunFrames(1);
+        }
+
+        // Past the first of the away heartbeats (a timed save of the departure time, not work done per step), so
+        // that none falls in the measured 300 steps.
+        for (var i = 0; i < 480; i++)
+        {
+            Step();
+        }
+
+        Assert.InRange(game.Host.Engine.Clock.RealTime, AwayEarnings.HeartbeatSeconds, AwayEarnings.HeartbeatSeconds + 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            Step();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, game.Scripts.moneyStackManager.moneysToBeDestroy.Count);
+    }
+
+    [Theory]
     [InlineData(0, 1, "Coin")]
     [InlineData(3, 2, "Dollar")]
     public void Each_pipe_pays_the_coin_s_income_times_its_multiplier_and_coins_and_notes_sound_their_own(int coinId, int pipeLevel, string sound)
@@ -108,7 +158,8 @@ public class MoneyFlowTests
         Assert.True(text.Alpha < 1f);
         game.Host.RunFor(0.25f);
 
-        Assert.True(text.IsDestroyed);
+        // Hidden to be shown again for a later income rather than made anew.
+        Assert.False(text.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Vantic.Config;
-using Vantic.Data.Config;
 using Zandel.Desktop;
 using Zandel.Game;
 using Zandel.Platform.Device;
@@ -43,7 +42,7 @@ public sealed class DamagedStartTests : IDisposable
         // Other tests of this process build scenes too.
         SingletonCache.ResetAll();
         var settings = new InMemorySettingsStore();
-        settings.SetString(ConfigTools.PatchedConfigHashKey, ConfigHash.HashValue);
+        settings.SetString(ConfigTools.PatchedConfigHashKey, Vantic.GameResources.ConfigHash);
         ConfigTools.ResetConfigCache();
         using var host = HeadlessHost.Create(folders, settings);
         using var log = new LogCapture(host.Engine.Log);

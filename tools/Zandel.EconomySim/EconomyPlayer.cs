@@ -66,6 +66,25 @@ internal sealed class EconomyPlayer : Component
     private IEnumerator<Wait> AnswerBoxes()
     {
         var missions = Scripts.missionManager;
+        var away = Scripts.awayEarnings;
+        if (away.PanelUp && away.Pending > 0d)
+        {
+            yield return Wait.ForSeconds(0.5f);
+            var twice = away.collectButtons[0].IsInteractable && (Scripts.ticketManager.currentTicket > 0 || RewardedAdsManager.Instance!.RewardedVideoReady());
+            var amount = away.Pending * (twice ? 2d : 1d);
+            yield return Wait.For(Press(away.collectButtons[twice ? 0 : 1]));
+            yield return Wait.ForSeconds(0.2f);
+            if (away.PanelUp && away.Pending > 0d && away.collectButtons[1].IsInteractable)
+            {
+                amount = away.Pending;
+                yield return Wait.For(Press(away.collectButtons[1]));
+            }
+
+            Tally.WelcomeBacks++;
+            Tally.AwayEarnings += amount;
+            yield return Wait.Until(() => !away.PanelUp);
+        }
+
         var rateBox = RateBoxManager.Instance;
         if (rateBox is not null && rateBox.panel.ActiveInHierarchy && !rateBox.clickedAnyButton)
         {

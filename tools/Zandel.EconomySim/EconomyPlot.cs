@@ -31,6 +31,27 @@ internal static class EconomyPlot
         multiplot.SavePng(path, 1200, 1500);
     }
 
+    /// <summary>The card reached over the hours of play and breaks together, with earnings while away and without.</summary>
+    public static void WritePace(string path, IReadOnlyList<(double WallHours, int Card)> withAway, IReadOnlyList<(double WallHours, int Card)> without, SimOptions options)
+    {
+        var plot = new Plot();
+        foreach (var (label, pace, color) in new[] { ("With earnings while away", withAway, Colors.SeaGreen), ("Without", without, Colors.Gray) })
+        {
+            var line = plot.Add.ScatterLine(pace.Select(p => p.WallHours).ToArray(), pace.Select(p => (double)p.Card + 1).ToArray());
+            line.ConnectStyle = ConnectStyle.StepHorizontal;
+            line.LineWidth = 2;
+            line.Color = color;
+            line.LegendText = label;
+        }
+
+        plot.Title(System.FormattableString.Invariant($"Pace: {options.StretchMinutes:0.#} min of play, then {options.BreakMinutes:0.#} min away, for {options.Hours:0.#} h of play"));
+        plot.Axes.SetLimitsX(0, Math.Max(withAway.Concat(without).Max(p => p.WallHours), 1d / 60));
+        plot.XLabel("Hours of play and breaks");
+        plot.YLabel("Card");
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.SavePng(path, 1200, 600);
+    }
+
     /// <summary>
     /// Draws a tiny plot of the same kinds of panel and throws it away: started on a worker while the game plays,
     /// it loads the plotting code and fonts then, so the real plot at the end does not wait for them.

@@ -22,6 +22,9 @@ internal sealed class EconomyRun : IDisposable
     private double _earned;
     private double _earnedAtLastSample;
     private double _lastBalance;
+    private readonly SimWallClock _wall;
+    private double _nextBreak;
+    private bool _disposed;
 
     public EconomyRun(SimOptions options)
     {
@@ -35,7 +38,9 @@ internal sealed class EconomyRun : IDisposable
         _host.Engine.Physics.Simulates = false;
         _host.Engine.Audio.Output = new SilentAudioOutput();
         _videos = new VideoAnswers(_host.Engine.Clock, options);
-        Scripts = GameScene.Build(_host.Engine, new GameSceneOptions { RewardedVideos = _videos });
+        _wall = new SimWallClock(_host.Engine.Clock);
+        Scripts = GameScene.Build(_host.Engine, new GameSceneOptions { RewardedVideos = _videos, WallClock = _wall });
+        _nextBreak = options.StretchMinutes > 0 ? options.StretchMinutes * 60d : double.PositiveInfinity;
         _player = _host.Engine.Scene.CreateObject("EconomyPlayer").AddComponent<EconomyPlayer>();
         _player.options = options;
         _player.videos = _videos;
@@ -52,6 +57,12 @@ internal sealed class EconomyRun : IDisposable
 
     public double GameSeconds => _host.Engine.Clock.Time;
 
+    /// <summary>Hours of play and breaks together, at each sample, with the card then.</summary>
+    public List<(double WallHours, int Card)> Pace { get; } = [];
+
+    /// <summary>Breaks taken, and what the welcome backs paid.</summary>
+    public int Breaks { get; private set; }
+
     /// <summary>Plays until <see cref="SimOptions.Hours"/> of game time have passed; <paramref name="progress"/> hears the share done now and then.</summary>
     public void Play(Action<double>? progress = null)
     {
@@ -64,6 +75,11 @@ internal sealed class EconomyRun : IDisposable
         {
             _host.RunFrame(FrameDelta);
             _videos.Answer();
+            if (clock.Time >= _nextBreak)
+            {
+                TakeBreak();
+            }
+
             var balance = Scripts.playerWallet.money;
             if (balance > _lastBalance)
             {
@@ -89,13 +105,31 @@ internal sealed class EconomyRun : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _host.Engine.Scene.UnloadGameObjects();
         _host.Dispose();
         SingletonCache.ResetAll();
     }
 
+    // The app goes to the background for a break and comes back: the wall clock moves on, game time does not.
+    private void TakeBreak()
+    {
+        _nextBreak += _options.StretchMinutes * 60d;
+        Breaks++;
+        _host.Engine.SetPaused(true);
+        _wall.Away += TimeSpan.FromMinutes(_options.BreakMinutes);
+        Scripts.awayEarnings.earningsOn = _options.AwayEarnings;
+        _host.Engine.SetPaused(false);
+    }
+
     private void Sample()
     {
+        Pace.Add(((_host.Engine.Clock.Time + _wall.Away.TotalSeconds) / 3600d, Scripts.gpuManager.currentGpuId));
         var pipes = Scripts.pipeManager.pipes;
         var perMinute = (_earned - _earnedAtLastSample) * 60d / _options.SampleSeconds;
         _earnedAtLastSample = _earned;

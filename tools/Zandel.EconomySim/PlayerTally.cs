@@ -23,6 +23,10 @@ internal sealed class PlayerTally
 
     public int Overclocks { get; set; }
 
+    public int WelcomeBacks { get; set; }
+
+    public double AwayEarnings { get; set; }
+
     public void Count(PurchaseChoice choice)
     {
         if (choice.Free)

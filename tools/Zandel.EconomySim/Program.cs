@@ -46,4 +46,17 @@ EconomyPlot.Write(png, run.Samples, options);
 var times = new RunTimes(processStart, build, play, watch.Elapsed.TotalSeconds - build - play);
 Console.WriteLine(EconomyReport.Text(run, times));
 Console.WriteLine("Wrote " + csv + " and " + png + ".");
+
+// With breaks, the same player again without earnings while away, to show what they change.
+if (options.StretchMinutes > 0 && options.AwayEarnings)
+{
+    var withAway = run.Pace.ToList();
+    run.Dispose();
+    using var without = new EconomyRun(options with { AwayEarnings = false });
+    without.Play();
+    var pace = Path.Combine(options.OutputFolder, "economy-away.png");
+    EconomyPlot.WritePace(pace, withAway, without.Pace, options);
+    Console.WriteLine("Last card (hours of play and breaks): with earnings while away " + EconomyReport.LastCard(withAway) + ", without " + EconomyReport.LastCard(without.Pace) + ".");
+    Console.WriteLine("Wrote " + pace + ".");
+}
 return 0;

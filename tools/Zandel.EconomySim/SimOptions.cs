@@ -14,6 +14,9 @@ internal sealed record SimOptions
           --no-videos        never watch a rewarded video (tickets are still spent)
           --no-boosts        never take a boost
           --missions x1|x3   collect a mission's gift once, or three times for a video when offered (default x3)
+          --stretch M        play in stretches of M game minutes with a break after each (default 0: no breaks)
+          --break M          minutes away between stretches (default 60)
+          --no-away          no earnings while away (the remote switch off)
           --seed N           the engine's random seed (default 1234)
           --sample S         seconds of game time between rows of the CSV (default 60)
           --quiet            no progress bar
@@ -33,6 +36,12 @@ internal sealed record SimOptions
     public bool Boosts { get; init; } = true;
 
     public bool TripleMissions { get; init; } = true;
+
+    public double StretchMinutes { get; init; }
+
+    public double BreakMinutes { get; init; } = 60;
+
+    public bool AwayEarnings { get; init; } = true;
 
     public int Seed { get; init; } = 1234;
 
@@ -57,6 +66,9 @@ internal sealed record SimOptions
                 "--no-videos" => options with { Videos = false },
                 "--no-boosts" => options with { Boosts = false },
                 "--missions" => options with { TripleMissions = Triple(Value()) },
+                "--stretch" => options with { StretchMinutes = Number(name, Value(), 0, 24 * 60) },
+                "--break" => options with { BreakMinutes = Number(name, Value(), 0, 7 * 24 * 60) },
+                "--no-away" => options with { AwayEarnings = false },
                 "--seed" => options with { Seed = (int)Number(name, Value(), int.MinValue, int.MaxValue) },
                 "--sample" => options with { SampleSeconds = Number(name, Value(), 1, 3600) },
                 "--quiet" => options with { Quiet = true },

@@ -8,18 +8,21 @@ public sealed class DeviceInfo
 {
     private const string InstallIdFile = "install-id";
 
-    public DeviceInfo(AppFolders folders, string applicationIdentifier = "com.zandel.idle", string version = "1.0.0")
+    /// <param name="product">The game's facts; <see cref="ProductInfo.Unnamed"/> when the host names none.</param>
+    public DeviceInfo(AppFolders folders, ProductInfo? product = null)
     {
-        ApplicationIdentifier = applicationIdentifier;
-        Version = version;
+        Product = product ?? ProductInfo.Unnamed;
         InstallId = LoadOrCreateInstallId(folders.DataPath);
     }
 
-    public string ApplicationIdentifier { get; }
+    /// <summary>The game's facts as the host gave them.</summary>
+    public ProductInfo Product { get; }
 
-    public string Version { get; }
+    public string ApplicationIdentifier => Product.ApplicationIdentifier;
 
-    public string ProductName => "Zandel";
+    public string Version => Product.Version;
+
+    public string ProductName => Product.Name;
 
     public string Platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
 

@@ -21,6 +21,9 @@ public sealed class EngineOptions
 
     public FontHandle? DefaultFont { get; init; }
 
+    /// <summary>The game's name, application identifier and version, reported through <see cref="GameEngine.Device"/>.</summary>
+    public ProductInfo? Product { get; init; }
+
     /// <summary>Seed of the engine's randomness; fixed in tests so runs repeat.</summary>
     public int? RandomSeed { get; init; }
 }

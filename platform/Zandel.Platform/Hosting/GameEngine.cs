@@ -38,7 +38,7 @@ public sealed class GameEngine : IDisposable
         Ui = new UiCanvas();
         Input = new PointerInput(Clock, Ui, Scene);
         Audio = new AudioSystem(Clock, options.AudioOutput);
-        Device = new DeviceInfo(Folders);
+        Device = new DeviceInfo(Folders, options.Product);
         Urls = options.UrlOpener(Log);
         Vibrator = new Vibrator(Log);
         DefaultFont = options.DefaultFont ?? FontHandle.BuiltIn;

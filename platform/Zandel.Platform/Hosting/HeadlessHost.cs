@@ -33,7 +33,8 @@ public sealed class HeadlessHost : GameHost
     /// A host on the given folders and store; without folders it works in a temporary folder
     /// removed on dispose, and without a store it keeps settings in memory.
     /// </summary>
-    public static HeadlessHost Create(AppFolders? folders = null, ISettingsStore? settings = null, int randomSeed = 1234)
+    /// <param name="product">The game's facts the engine reports; none named when null.</param>
+    public static HeadlessHost Create(AppFolders? folders = null, ISettingsStore? settings = null, int randomSeed = 1234, ProductInfo? product = null)
     {
         string? ownedRoot = null;
         if (folders is null)
@@ -50,6 +51,7 @@ public sealed class HeadlessHost : GameHost
             AudioOutput = audio,
             UrlOpener = log => new RecordingUrlOpener(log),
             RandomSeed = randomSeed,
+            Product = product,
         });
         engine.Log.WriteToConsole = false;
 

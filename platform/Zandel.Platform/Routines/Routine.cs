@@ -5,15 +5,18 @@ namespace Zandel.Platform.Routines;
 /// <summary>A running timed sequence; it ends when its body ends, when stopped, or when its owner dies.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator<Wait>> _stack = new();
     private readonly RoutineRunner _runner;
+    private IEnumerator<Wait>? _current;
+
+    // Bodies waiting for a nested one to end; made only when a routine nests, as few do.
+    private Stack<IEnumerator<Wait>>? _outer;
 
     internal Routine(RoutineRunner runner, IEnumerator<Wait> body, ILiveness? owner)
     {
         _runner = runner;
         Body = body;
         Owner = owner;
-        _stack.Push(body);
+        _current = body;
     }
 
     /// <summary>The body the routine was started with.</summary>
@@ -40,12 +43,11 @@ public sealed class Routine
     /// <summary>Runs the body up to its next wait. Returns false when it has ended.</summary>
     internal bool Step(double gameTime, double realTime, long frame)
     {
-        while (_stack.Count > 0)
+        while (_current is { } current)
         {
-            var current = _stack.Peek();
             if (!current.MoveNext())
             {
-                _stack.Pop();
+                _current = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 current.Dispose();
                 continue;
             }
@@ -58,7 +60,8 @@ public sealed class Routine
             var wait = current.Current;
             if (wait.Kind == WaitKind.Nested)
             {
-                _stack.Push((IEnumerator<Wait>)wait.Inner!);
+                (_outer ??= new()).Push(current);
+                _current = (IEnumerator<Wait>)wait.Inner!;
                 continue;
             }
 
@@ -99,9 +102,10 @@ public sealed class Routine
 
     internal void DisposeBodies()
     {
-        while (_stack.Count > 0)
+        while (_current is { } current)
         {
-            _stack.Pop().Dispose();
+            _current = _outer is { Count: > 0 } ? _outer.Pop() : null;
+            current.Dispose();
         }
     }
 }

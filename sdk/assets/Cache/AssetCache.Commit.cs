@@ -36,6 +36,9 @@ internal sealed partial class AssetCache
                 return false;
             }
 
+            ClearWayFor(stem + metadata.fileExtension);
+            ClearWayFor(CacheLayout.MetaPathOf(stem));
+            metadata.fileLength = new FileInfo(staging).Length;
             File.WriteAllBytes(metaStaging, JsonSerializer.SerializeToUtf8Bytes(metadata, MetaJson));
             File.Move(staging, data, overwrite: true);
             File.Move(metaStaging, meta, overwrite: true);

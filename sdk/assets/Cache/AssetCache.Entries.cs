@@ -81,11 +81,34 @@ internal sealed partial class AssetCache
 
         if (meta.Metadata is { } metadata && FileExists(stem + metadata.fileExtension))
         {
-            return new CachedEntry(stem, stem + metadata.fileExtension, metadata);
+            if (HasRecordedLength(stem + metadata.fileExtension, metadata))
+            {
+                return new CachedEntry(stem, stem + metadata.fileExtension, metadata);
+            }
+
+            Log.Warning($"Cached file '{stem + metadata.fileExtension}' is not the length its meta records; it will be downloaded again.");
         }
 
         DeleteEntry(stem, removeEmptyFolders: false);
         return null;
+    }
+
+    /// <summary>Whether the data file has the length the meta records; a meta without a length (older metas) accepts any.</summary>
+    private bool HasRecordedLength(string dataPath, AssetMetadata metadata)
+    {
+        if (metadata.fileLength is not { } recorded)
+        {
+            return true;
+        }
+
+        try
+        {
+            return FullPath(dataPath) is { } full && new FileInfo(full).Length == recorded;
+        }
+        catch (Exception error) when (IsFileSystemError(error))
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -97,6 +97,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
 
         _successCallback = succeeded;
         _failureCallback = failed;
+        _cache!.ClearWayFor(_stagingPath);
         _download.StartDownload();
     }
 

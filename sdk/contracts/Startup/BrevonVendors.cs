@@ -13,16 +13,22 @@ namespace BrevonSdk.Startup;
 /// </summary>
 public sealed record BrevonVendors
 {
+    /// <summary>No vendor SDK at all: the facade runs with cross-promotion adverts only.</summary>
     public static BrevonVendors None { get; } = new();
 
+    /// <summary>The install-attribution SDK; without one nothing is attributed and <c>ReceivedConversionData</c> is never raised.</summary>
     public IAttributionSdk? Attribution { get; init; }
 
+    /// <summary>The social network's SDK; without one its start is skipped.</summary>
     public ISocialSdk? Social { get; init; }
 
+    /// <summary>Where the device's country comes from; without one, the native utility class.</summary>
     public IDeviceRegion? Region { get; init; }
 
+    /// <summary>The screen's size, for the tablet check of analytics; without one the screen is unknown.</summary>
     public IScreenMetrics? Screen { get; init; }
 
+    /// <summary>Whether the device is online; without one it counts as online.</summary>
     public IConnectivityProbe? Connectivity { get; init; }
 
     /// <summary>The ad-mediation SDK; without one no mediation advert is shown.</summary>

@@ -1,12 +1,9 @@
-using Vantic.Data.Config;
-using Vantic.Engine;
-
 namespace Vantic.Config;
 
 /// <summary>The application's configuration, loaded once from the shipped text and the stored patch.</summary>
 public static class ConfigTools
 {
-    /// <summary>The shipped configuration: "Core/config.json" without its extension.</summary>
+    /// <summary>The game's shipped configuration (<see cref="GameResources"/>): "Core/config.json" without its extension.</summary>
     public const string LocalConfigResource = "Core/config";
     public const string LastPatchFileName = "lastPatch.json";
     public const string LastCounterPatchFileName = "lastCounterPatch.json";
@@ -43,8 +40,8 @@ public static class ConfigTools
         lock (Gate)
         {
             return _loaded ??= new LocalConfigLoader(
-                static () => BuiltInResources.ReadText(LocalConfigResource),
-                ConfigHash.HashValue,
+                static () => GameResources.ReadText(LocalConfigResource),
+                GameResources.ConfigHash,
                 VanticPlatform.Settings).Load();
         }
     }

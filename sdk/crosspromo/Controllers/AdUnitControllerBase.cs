@@ -37,6 +37,7 @@ public abstract class AdUnitControllerBase : IAdUnitController
     {
         _isInitialized = false;
         _isAvailable = false;
+        RetireQueues();
         placementQueues = NoQueues;
         OnDeinitialize();
     }
@@ -77,6 +78,14 @@ public abstract class AdUnitControllerBase : IAdUnitController
     {
     }
 
+    private void RetireQueues()
+    {
+        foreach (var queue in placementQueues.Values)
+        {
+            queue.Retire();
+        }
+    }
+
     private void ApplyWaterfalls(IReadOnlyList<WaterfallEntry?> entries)
     {
         var unit = SupportedAdUnit.ToString();
@@ -108,6 +117,7 @@ public abstract class AdUnitControllerBase : IAdUnitController
             queues[placement] = new AdQueue(placement, list, Service.AssetsDownloadManager, Service.CanShowAd);
         }
 
+        RetireQueues();
         placementQueues = queues;
         Log.InfoFormat("[CP] Finished setting waterfalls data for {0}", unit);
         var inAdvance = Service.GetAdUnitConfiguration(SupportedAdUnit)?.adsDownloadedInAdvance ?? 1;

@@ -16,6 +16,9 @@ internal sealed class AssetRequest(string remoteUrl)
     /// <summary>Each advert and which of its slots (content or host) the file fills; one URL may serve both kinds.</summary>
     public readonly List<(AdData Ad, bool IsContent)> elements = [];
 
+    /// <summary>Who gave a prefetch to this download and wants to move on to another should it fail; each once.</summary>
+    public readonly List<Action> onFailure = [];
+
     public override string ToString() => remoteUrl;
 
     public static void Fill(AdData ad, bool isContent, string localPath)

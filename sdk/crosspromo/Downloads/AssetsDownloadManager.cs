@@ -67,7 +67,14 @@ public sealed class AssetsDownloadManager
     /// downloaded fills the slot at once; one still waiting moves ahead (its priority halves).
     /// </summary>
     /// <returns>False when the URL already failed in this run, so nothing will come of the call.</returns>
-    public bool QueueAssetDownload(string remoteUrl, bool isContent, AdData element, int priority)
+    public bool QueueAssetDownload(string remoteUrl, bool isContent, AdData element, int priority) =>
+        QueueAssetDownload(remoteUrl, isContent, element, priority, onFailure: null);
+
+    /// <summary>
+    /// As the public form; <paramref name="onFailure"/> runs once, on the main thread and outside the manager's
+    /// lock, when this download fails, so the asker can prefetch something else in its place.
+    /// </summary>
+    internal bool QueueAssetDownload(string remoteUrl, bool isContent, AdData element, int priority, Action? onFailure)
     {
         ArgumentException.ThrowIfNullOrEmpty(remoteUrl);
         ArgumentNullException.ThrowIfNull(element);
@@ -99,6 +106,11 @@ public sealed class AssetsDownloadManager
                 requests.Add(remoteUrl, request);
                 queue.Enqueue(request, priority);
                 pending = true;
+            }
+
+            if (pending && onFailure is not null && !request.onFailure.Contains(onFailure))
+            {
+                request.onFailure.Add(onFailure);
             }
         }
 
@@ -246,12 +258,21 @@ public sealed class AssetsDownloadManager
     private void OnFailed(AssetRequest request)
     {
         Log.ErrorFormat("[CP] Could not download asset {0}", request.remoteUrl);
+        Action[] askers;
         lock (requestLock)
         {
             request.hasFailed = true;
             activeDownloads--;
+            askers = [.. request.onFailure];
+            request.onFailure.Clear();
         }
 
         StartNextDownloads();
+
+        // Outside the manager's lock: the askers take their queue's lock, which comes first in the lock order.
+        foreach (var asker in askers)
+        {
+            ThreadUtility.ExecuteOnMainThread(asker);
+        }
     }
 }

@@ -14,6 +14,8 @@ public sealed class AdQueue
     private readonly List<int> notReadyElements = [];
     private readonly AssetsDownloadManager _downloads;
     private readonly Func<AdFilterArgs, bool> _canShowAd;
+    private readonly Action _prefetchFailed;
+    private volatile bool _retired;
     private int currentAdIndex;
     private volatile bool isAnyAdReady;
 
@@ -23,6 +25,15 @@ public sealed class AdQueue
         queue = [.. ads];
         _downloads = downloads;
         _canShowAd = canShowAd;
+
+        // One delegate for the queue's life, so a download counts this queue once among those told of its failure.
+        _prefetchFailed = () =>
+        {
+            if (!_retired)
+            {
+                QueueNextAdForDownload();
+            }
+        };
     }
 
     public string placementId { get; }
@@ -48,6 +59,9 @@ public sealed class AdQueue
 
         QueueNextAdForDownload();
     }
+
+    /// <summary>The controller has replaced or dropped this queue: a failed prefetch of it no longer starts another.</summary>
+    internal void Retire() => _retired = true;
 
     /// <summary>Starts the downloads of up to <paramref name="adsDownloadedInAdvance"/> further adverts.</summary>
     public void StartDownloadingAssets(int adsDownloadedInAdvance)
@@ -113,7 +127,10 @@ public sealed class AdQueue
         }
     }
 
-    /// <summary>Queues the missing files of the first eligible advert whose downloads are not queued yet.</summary>
+    /// <summary>
+    /// Queues the missing files of the first eligible advert whose downloads are not queued yet. Also runs when
+    /// a prefetch of this queue failed, so the failure gives its place to the next advert's files.
+    /// </summary>
     private void QueueNextAdForDownload()
     {
         lock (queueLock)
@@ -141,7 +158,7 @@ public sealed class AdQueue
     {
         var (ready, url) = isContent ? (ad.ContentAssetReady, ad.remoteContentAssetUrl) : (ad.HostAssetReady, ad.remoteHostAssetUrl);
         return !ready && !_downloads.JoinIfWaiting(url, ad, isContent) && !_downloads.IsRequestedFor(url, ad, isContent)
-            && _downloads.QueueAssetDownload(url, isContent, ad, DownloadPriority);
+            && _downloads.QueueAssetDownload(url, isContent, ad, DownloadPriority, _prefetchFailed);
     }
 
     private bool IsAdReadyAtIndex(int index, bool requireHostContent, bool requireAssetContent, bool addToNotReady)

@@ -5,7 +5,7 @@ using Zandel.Platform.Text;
 namespace BrevonSdk.LocalConfig;
 
 /// <summary>
-/// The facade's local property list, shipped with the build as the text resource "Android/AndroidConfiguration".
+/// The facade's local property list, shipped by the game as its resource "Android/AndroidConfiguration" (<see cref="GameResources"/>).
 /// Values are read as text; a missing list, a missing key or a value that is not a single value reads as "".
 /// </summary>
 public sealed class LocalConfiguration
@@ -21,25 +21,27 @@ public sealed class LocalConfiguration
     /// <summary>Whether a list was read at all.</summary>
     public bool IsPresent => _entries is not null;
 
-    /// <summary>The list built into this assembly; empty (with a warning) when it is missing or unreadable.</summary>
+    /// <summary>The list the game ships; empty (with a warning) when it is missing or unreadable.</summary>
     public static LocalConfiguration LoadShipped()
     {
-        using var stream = typeof(LocalConfiguration).Assembly.GetManifestResourceStream(ResourceName);
-        if (stream is null)
-        {
-            Log.WarningFormat("Brevon :: the local configuration \"{0}\" is not in the build; local parameters read as empty.", ResourceName);
-            return Empty;
-        }
-
+        string? text;
         try
         {
-            return FromText(StrictUtf8.ReadToEnd(stream, ResourceName));
+            text = GameResources.ReadText(ResourceName);
         }
         catch (InvalidTextException bad)
         {
             Log.WarningFormat("Brevon :: the local configuration is unreadable ({0}); local parameters read as empty.", bad.Message);
             return Empty;
         }
+
+        if (text is null)
+        {
+            Log.WarningFormat("Brevon :: the local configuration \"{0}\" is not in the build; local parameters read as empty.", ResourceName);
+            return Empty;
+        }
+
+        return FromText(text);
     }
 
     /// <summary>Parses a property list; anything but a dictionary at its root gives an empty configuration.</summary>

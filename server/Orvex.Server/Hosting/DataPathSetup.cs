@@ -18,6 +18,7 @@ internal static class DataPathSetup
         services.AddSingleton<CampaignCache>();
         services.AddSingleton<WriteBatcher>();
         services.AddHostedService(provider => provider.GetRequiredService<WriteBatcher>());
+        services.AddHostedService<SqliteCheckpoints>();
         services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(Protocol.FormBody.Limit);
         services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database", tags: [ReadyTag]);
 

@@ -19,7 +19,7 @@ internal static class JsonBody
             throw TooLarge(maxBytes);
         }
 
-        var body = await ReadCappedAsync(request.Body, maxBytes, request.HttpContext.RequestAborted);
+        var body = await ReadCappedAsync(request.Body, request.ContentLength, maxBytes, request.HttpContext.RequestAborted);
         CheckNames(body.Span);
         var document = JsonDocument.Parse(body, Options);
 
@@ -78,9 +78,10 @@ internal static class JsonBody
         }
     }
 
-    private static async Task<ReadOnlyMemory<byte>> ReadCappedAsync(Stream body, int maxBytes, CancellationToken cancel)
+    private static async Task<ReadOnlyMemory<byte>> ReadCappedAsync(Stream body, long? contentLength, int maxBytes, CancellationToken cancel)
     {
-        var buffer = new byte[maxBytes + 1];
+        // A body that says its length gets no larger buffer than that: most are a few hundred bytes.
+        var buffer = new byte[contentLength is long declared && declared <= maxBytes ? declared + 1 : maxBytes + 1];
         var length = 0;
         try
         {

@@ -21,6 +21,13 @@ internal sealed class PostgresDialect : SqlDialect, IAsyncDisposable
             builder.ConnectionStringBuilder.MaxAutoPrepare = 16;
         }
 
+        // Nothing here leaves session state behind, so a pooled connection needs no reset before its next use: that
+        // reset would otherwise go out with every batch of the writer.
+        if (!connectionString.Contains("reset", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.ConnectionStringBuilder.NoResetOnClose = true;
+        }
+
         _dataSource = builder.Build();
     }
 

@@ -3,6 +3,8 @@ namespace Orvex.Server.Storage;
 /// <summary>
 /// The tables, written once for both databases; flags are integers 0/1 and times Unix milliseconds. Every change is
 /// an added table or index, so a database made by an older server is taken as it is and an older server can still read it.
+/// The hourly charts read their hours from the time indexes alone (they hold the campaign and kind too), never from the
+/// rows; each replaced a narrower one, so no row costs one index more to write.
 /// </summary>
 internal static class Schema
 {
@@ -51,13 +53,15 @@ internal static class Schema
             asset TEXT NULL,
             received_at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS events_by_campaign ON events (campaign_id, kind);
-        CREATE INDEX IF NOT EXISTS events_by_time ON events (received_at);
+        CREATE INDEX IF NOT EXISTS events_by_time_campaign ON events (received_at, campaign_id, kind);
+        DROP INDEX IF EXISTS events_by_time;
         CREATE TABLE IF NOT EXISTS servings (
             id {dialect.IdColumn},
             campaign_id BIGINT NOT NULL,
             served_at BIGINT NOT NULL);
         CREATE INDEX IF NOT EXISTS servings_by_campaign ON servings (campaign_id);
-        CREATE INDEX IF NOT EXISTS servings_by_time ON servings (served_at);
+        CREATE INDEX IF NOT EXISTS servings_by_time_campaign ON servings (served_at, campaign_id);
+        DROP INDEX IF EXISTS servings_by_time;
         CREATE TABLE IF NOT EXISTS seed_marks (name TEXT PRIMARY KEY);
         """;
 }

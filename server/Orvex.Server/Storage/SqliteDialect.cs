@@ -10,8 +10,10 @@ internal sealed class SqliteDialect : SqlDialect
 
     private readonly string _connectionString;
 
-    public SqliteDialect(string dataDir)
+    /// <param name="backgroundCheckpoints">Commits leave the log to <see cref="SqliteCheckpoints"/> instead of copying it themselves.</param>
+    public SqliteDialect(string dataDir, bool backgroundCheckpoints = false)
     {
+        BackgroundCheckpoints = backgroundCheckpoints;
         Directory.CreateDirectory(dataDir);
         DatabasePath = Path.Combine(dataDir, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -25,6 +27,8 @@ internal sealed class SqliteDialect : SqlDialect
 
     public string DatabasePath { get; }
 
+    public bool BackgroundCheckpoints { get; }
+
     public override string Name => "SQLite";
 
     public override string IdColumn => "INTEGER PRIMARY KEY";
@@ -36,10 +40,12 @@ internal sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
 
-        // In WAL mode a commit that survives the process ending needs no sync of its own. Writers queue inside SQLite,
-        // which retries within milliseconds, instead of coming back busy to a retry loop that sleeps far longer.
+        // In WAL mode a commit that survives the process ending needs no sync of its own (a power cut may still take
+        // the last commits). Writers queue inside SQLite, which retries within milliseconds, instead of coming back
+        // busy to a retry loop that sleeps far longer.
         await using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000";
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000" +
+            (BackgroundCheckpoints ? "; PRAGMA wal_autocheckpoint=0" : "");
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }

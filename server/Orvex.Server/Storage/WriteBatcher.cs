@@ -16,6 +16,7 @@ internal sealed class WriteBatcher : BackgroundService
     private readonly TimeProvider _time;
     private readonly TimeSpan _delay;
     private readonly int _maxBatch;
+    private readonly int _inFlight;
     private readonly Channel<Pending> _queue;
     private int _lastBatch = 1;
 
@@ -24,6 +25,9 @@ internal sealed class WriteBatcher : BackgroundService
         (_store, _metrics, _log, _time) = (store, metrics, log, time);
         _delay = TimeSpan.FromMilliseconds(Math.Max(0, options.Value.DelayMilliseconds));
         _maxBatch = Math.Max(1, options.Value.MaxBatch);
+
+        // SQLite takes one writer at a time: a second transaction would only wait for the first.
+        _inFlight = store.Dialect is SqliteDialect ? 1 : Math.Max(1, options.Value.TransactionsInFlight);
         _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, options.Value.QueueCapacity)) { SingleReader = true });
     }
 
@@ -48,15 +52,45 @@ internal sealed class WriteBatcher : BackgroundService
         await base.StopAsync(cancellationToken);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) => WriterThread.Run(WriteLoopAsync, "Orvex writer");
+
+    private async Task WriteLoopAsync()
     {
         var reader = _queue.Reader;
-        var batch = new List<Pending>(_maxBatch);
+        var inFlight = new Queue<Task>(_inFlight);
+        var answered = Task.CompletedTask;
         while (await reader.WaitToReadAsync(CancellationToken.None))
         {
+            // While every transaction allowed is still running, what comes in waits for the next batch.
+            while (inFlight.Count >= _inFlight)
+            {
+                await inFlight.Dequeue();
+            }
+
+            var batch = new List<Pending>(_maxBatch);
             await FillAsync(reader, batch);
-            await CommitAsync(batch);
-            batch.Clear();
+            answered = CommitInOrderAsync(batch, answered);
+            inFlight.Enqueue(answered);
+        }
+
+        await Task.WhenAll(inFlight);
+    }
+
+    /// <summary>Stores the batch at once, beside the one before it, and answers it only after that one was answered.</summary>
+    private async Task CommitInOrderAsync(List<Pending> batch, Task previous)
+    {
+        var answers = await CommitAsync(batch);
+        await previous;
+        foreach (var (pending, failure) in answers)
+        {
+            if (failure is null)
+            {
+                pending.Done.TrySetResult();
+            }
+            else
+            {
+                pending.Done.TrySetException(failure);
+            }
         }
     }
 
@@ -100,34 +134,38 @@ internal sealed class WriteBatcher : BackgroundService
         _lastBatch = batch.Count;
     }
 
-    private async Task CommitAsync(List<Pending> batch)
+    /// <returns>Each request with its failure, null for a stored one.</returns>
+    private async Task<IReadOnlyList<(Pending Pending, Exception? Failure)>> CommitAsync(List<Pending> batch)
     {
         var clock = Stopwatch.StartNew();
         try
         {
             await StoreAsync([.. batch.Select(p => p.Write)]);
             _metrics.Committed(batch.Count, clock.Elapsed);
-            batch.ForEach(p => p.Done.TrySetResult());
+            return [.. batch.Select(p => (p, (Exception?)null))];
         }
         catch (StoreBusyException e)
         {
             _metrics.Refused("database busy");
             _log.LogWarning("The database refused a batch of {Count} requests for load: {Reason}", batch.Count, e.InnerException?.Message);
-            batch.ForEach(p => p.Done.TrySetException(e));
+            return [.. batch.Select(p => (p, (Exception?)e))];
         }
         catch (Exception e) when (batch.Count > 1)
         {
             // Not load: one request's rows may be at fault. Each alone, so the others are still stored.
             _log.LogError(e, "A batch of {Count} requests failed; storing them one by one", batch.Count);
+            var answers = new List<(Pending, Exception?)>(batch.Count);
             foreach (var pending in batch)
             {
-                await CommitAsync([pending]);
+                answers.AddRange(await CommitAsync([pending]));
             }
+
+            return answers;
         }
         catch (Exception e)
         {
             _log.LogError(e, "A request's rows could not be stored");
-            batch.ForEach(p => p.Done.TrySetException(e));
+            return [(batch[0], e)];
         }
     }
 

@@ -82,6 +82,8 @@ public sealed class FacadeTests
         Assert.Equal(1, setup.Remote.Fetches);
         Assert.Equal(1, setup.Consent.Subscribers);
         Assert.Equal([("Brevon Version", BrevonVersion.Version), .. BrevonCoreModules.Modules.Select(m => (m.Key, m.Value))], crashes.Keys.Take(BrevonCoreModules.Modules.Count + 1));
+        // The game's facts are what its engine reports, not anything built into the SDK.
+        Assert.Equal([("Bundle Version", "1.0.0"), ("Product Name", "Zandel"), ("Application Identifier", "com.zandel.idle")], crashes.Keys.Skip(BrevonCoreModules.Modules.Count - 2).Take(3));
         rig.Core.GoDown();
         Assert.Equal(0, setup.Consent.Subscribers);
     }

@@ -6,9 +6,10 @@ namespace BrevonSdk.Tests.LocalConfig;
 public sealed class PropertyListTests
 {
     [Fact]
-    public void The_shipped_list_with_its_doctype_is_read_without_fetching_the_document_type()
+    public void The_games_list_with_its_doctype_is_read_without_fetching_the_document_type()
     {
         using var rig = new FacadeRig();
+        Assert.Empty(typeof(LocalConfiguration).Assembly.GetManifestResourceNames());
 
         var shipped = LocalConfiguration.LoadShipped();
 

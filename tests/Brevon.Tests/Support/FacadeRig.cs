@@ -18,7 +18,7 @@ internal sealed class FacadeRig : IDisposable
     public FacadeRig(ISettingsStore? settings = null)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create(settings: settings ?? new InMemorySettingsStore());
+        Host = HeadlessHost.Create(settings: settings ?? new InMemorySettingsStore(), product: ZandelResources.Product);
         VanticPlatform.Attach(Host.Engine);
         _capture = new LogCapture(Host.Engine.Log);
         Owner = Host.Engine.Scene.CreateObject("FacadeRig");

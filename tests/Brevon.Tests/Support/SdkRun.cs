@@ -28,7 +28,7 @@ internal sealed class SdkRun : IDisposable
     private SdkRun(string root, ISettingsStore settings, ConsentStatus analyticsConsent, Action<SdkRun>? beforeStart, bool privacyServices)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create(AppFolders.Under(root), settings);
+        Host = HeadlessHost.Create(AppFolders.Under(root), settings, product: ZandelResources.Product);
         _capture = new LogCapture(Host.Engine.Log);
         Plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         Consent.SetConsentStatus(ConsentType.Analytics, analyticsConsent);

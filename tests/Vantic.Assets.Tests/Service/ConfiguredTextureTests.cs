@@ -29,7 +29,8 @@ public sealed class ConfiguredTextureTests : IAsyncLifetime
         Assert.True(first.IsSuccessful, first.Error);
         Assert.Equal((4, 3), (first.LoadedTexture!.Width, first.LoadedTexture.Height));
         Assert.True(File.Exists(host.Persistent("AssetBundles", "logo.png")));
-        Assert.Equal("""{"fileVersion":1,"mimeType":"image/png","fileExtension":".png"}""", CacheSeed.ReadMeta(host.DataPath, Path.Combine("AssetBundles", "logo")));
+        var length = new FileInfo(host.Persistent("AssetBundles", "logo.png")).Length;
+        Assert.Equal($$"""{"fileVersion":1,"mimeType":"image/png","fileExtension":".png","fileLength":{{length}}}""", CacheSeed.ReadMeta(host.DataPath, Path.Combine("AssetBundles", "logo")));
         Assert.Equal(host.Persistent("AssetBundles", "logo.png"), host.Service.GetCachedResourcePath("logo"));
 
         host.Restart();

@@ -33,7 +33,7 @@ public sealed class TemporaryResourceTests : IAsyncLifetime
         Assert.Equal(path, downloaded!.DestinationPath);
         Assert.Equal(Png, File.ReadAllBytes(path));
         var meta = CacheSeed.ReadMeta(host.DataPath, Path.GetRelativePath(host.DataPath, path)[..^".png".Length]);
-        Assert.Equal("""{"fileVersion":1,"mimeType":"image/png","fileExtension":".png"}""", meta);
+        Assert.Equal($$"""{"fileVersion":1,"mimeType":"image/png","fileExtension":".png","fileLength":{{Png.Length}}}""", meta);
 
         IAssetFileDownloadRequest? cached = null;
         var progress = new List<float>();

@@ -1,6 +1,5 @@
 using Vantic.Config;
 using Vantic.CoreTests.Support;
-using Vantic.Data.Config;
 using Vantic.Initialization;
 using Vantic.Utility;
 using Zandel.Platform.Logging;
@@ -92,7 +91,7 @@ public sealed class HostileConfigTextTests
         var data = sdk.Engine.Folders.DataPath;
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, ConfigTools.LastPatchFileName), HostileJson.LoneSurrogateUnder("diagnostics"));
-        sdk.Engine.Settings.SetString(ConfigTools.PatchedConfigHashKey, ConfigHash.HashValue);
+        sdk.Engine.Settings.SetString(ConfigTools.PatchedConfigHashKey, GameResources.ConfigHash);
         ConfigTools.ResetConfigCache();
         var succeeded = false;
         Core.InitializationSucceeded += () => succeeded = true;

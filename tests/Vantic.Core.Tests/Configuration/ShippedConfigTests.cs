@@ -1,11 +1,10 @@
 using System.Runtime.CompilerServices;
 using Vantic.Config;
 using Vantic.CoreTests.Support;
-using Vantic.Data.Config;
-using Vantic.Engine;
 using Vantic.FilteredLogger.Output;
 using Vantic.FilteredLoggerConfigurator;
 using Vantic.Utility;
+using Zandel.Platform.Logging;
 
 namespace Vantic.CoreTests.Configuration;
 
@@ -13,14 +12,37 @@ namespace Vantic.CoreTests.Configuration;
 public sealed class ShippedConfigTests
 {
     [Fact]
-    public void The_build_records_the_md5_of_the_shipped_text()
+    public void The_games_build_embeds_its_configuration_and_records_the_md5_of_the_text()
     {
-        var embedded = BuiltInResources.ReadText(ConfigTools.LocalConfigResource);
+        var embedded = GameResources.ReadText(ConfigTools.LocalConfigResource);
 
+        Assert.Same(typeof(ShippedConfigTests).Assembly, GameResources.Assembly);
         Assert.NotNull(embedded);
         Assert.Equal(File.ReadAllText(SourceConfigPath()), embedded);
-        Assert.Matches("^[0-9a-f]{32}$", ConfigHash.HashValue);
-        Assert.Equal(ConfigHash.HashValue, CryptographyUtility.MD5(embedded));
+        Assert.Matches("^[0-9a-f]{32}$", GameResources.ConfigHash);
+        Assert.Equal(GameResources.ConfigHash, CryptographyUtility.MD5(embedded));
+    }
+
+    [Fact]
+    public void The_sdk_carries_no_configuration_of_its_own_so_a_game_without_one_runs_on_the_defaults()
+    {
+        Assert.Empty(typeof(GameResources).Assembly.GetManifestResourceNames());
+        var game = GameResources.Assembly;
+        GameResources.Assembly = typeof(GameResources).Assembly;
+        try
+        {
+            using var sdk = new AttachedSdk();
+
+            var config = ConfigTools.LoadConfig();
+
+            Assert.Equal((string.Empty, false), (GameResources.ConfigHash, ConfigTools.IsConfigFileUnchanged));
+            Assert.False(config.ContainsPropertyTreeKey("servicesFacade"));
+            Assert.True(sdk.Logged(LogLevel.Warning, "Local config not found"));
+        }
+        finally
+        {
+            GameResources.Assembly = game;
+        }
     }
 
     [Fact]
@@ -55,5 +77,5 @@ public sealed class ShippedConfigTests
     }
 
     private static string SourceConfigPath([CallerFilePath] string thisFile = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "../../../sdk/core/Resources/Core/config.json"));
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "../../../app/Zandel.Desktop/Resources/Core/config.json"));
 }

@@ -29,7 +29,7 @@ internal sealed class OrvexClientHost : IDisposable
     public OrvexClientHost(string orvexNode, string advertisingId, bool limitAdTracking, Func<ServiceRegistry, ServiceRegistry>? privacy, CrossPromoRegistry? registry, int maximumConcurrentDownloads = 2)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create();
+        Host = HeadlessHost.Create(product: ZandelResources.Product);
         _capture = new LogCapture(Host.Engine.Log);
         File.WriteAllText(
             Path.Combine(Host.Engine.Folders.DataPath, AdvertisingIdStore.FileName),

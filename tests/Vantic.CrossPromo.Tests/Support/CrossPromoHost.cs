@@ -17,19 +17,25 @@ public sealed class CrossPromoHost : IDisposable
     private readonly LogCapture _capture;
     private readonly DesktopPlugins _plugins;
 
-    public CrossPromoHost(string crossPromoNode, CrossPromoRegistry? registry = null, CrossPromoHttp? http = null, Func<object?>? source = null)
+    public CrossPromoHost(
+        string crossPromoNode,
+        CrossPromoRegistry? registry = null,
+        CrossPromoHttp? http = null,
+        Func<object?>? source = null,
+        TimeProvider? assetsTime = null,
+        string assetsNode = DefaultAssetsNode)
     {
         VanticPlatform.Reset();
-        Host = HeadlessHost.Create();
+        Host = HeadlessHost.Create(product: ZandelResources.Product);
         _capture = new LogCapture(Host.Engine.Log);
         _plugins = DesktopPlugins.RegisterAll(Host.Engine, new DesktopPluginOptions { InboxPollInterval = Timeout.InfiniteTimeSpan });
         Http = http ?? new CrossPromoHttp();
         var implementations = (registry ?? CrossPromoRegistry.WithBuiltIns())
             .AddWaterfallsSource(FakeWaterfallsSource.TypeName, _ => source is null ? Source : source());
         var services = ServiceRegistry.WithCoreServices()
-            .Add(ServiceDescriptor.For(() => new AssetsService(TimeProvider.System, Vantic.Web.DownloadHttp.Shared)))
+            .Add(ServiceDescriptor.For(() => new AssetsService(assetsTime ?? TimeProvider.System, Vantic.Web.DownloadHttp.Shared)))
             .Add(ServiceDescriptor.For(() => new CrossPromoService(implementations, Http)));
-        var config = new Vantic.Config.Config(PropertyTreeJson.Parse(Configuration(crossPromoNode)));
+        var config = new Vantic.Config.Config(PropertyTreeJson.Parse(Configuration(crossPromoNode, assetsNode)));
         VanticStartup.Run(Host.Engine, services, () => config);
         Log.AddConfig(new EverySeverity());
     }
@@ -49,11 +55,13 @@ public sealed class CrossPromoHost : IDisposable
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _capture.Lines;
 
-    public static string Configuration(string crossPromoNode) => $$"""
+    public const string DefaultAssetsNode = """{ "timeout": 10000 }""";
+
+    public static string Configuration(string crossPromoNode, string assetsNode = DefaultAssetsNode) => $$"""
         {
           "servicesFacade": { "initializeCoreAutomatically": true, "servicesConfig": { "assetsServiceType": "Vantic.Assets.AssetsService" } },
           "diagnostics": { "throwExceptions": "false" },
-          "CoreAssets": { "timeout": 10000 },
+          "CoreAssets": {{assetsNode}},
           "CrossPromo": {{crossPromoNode}}
         }
         """;

@@ -16,15 +16,8 @@ public sealed class LateBannerTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    private static byte[] BannerPicture
-    {
-        get
-        {
-            var bytes = new byte[33];
-            new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 64, 0, 0, 0, 50 }.CopyTo(bytes, 0);
-            return bytes;
-        }
-    }
+    // The head of a 320 × 50 PNG: enough for the stand-ins to size and show it.
+    private static byte[] BannerPicture => TestImages.Png(320, 50);
 
     [Theory]
     [InlineData(0)]

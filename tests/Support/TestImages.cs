@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Vantic.Assets.Tests.Support;
+namespace Zandel.Testing;
 
 /// <summary>Smallest headers the engine recognises as images.</summary>
 public static class TestImages
