@@ -57,6 +57,13 @@ internal static class DesktopApp
             start.Environment.Remove("DISPLAY");
         }
 
+        // The app keeps a software renderer to a few threads to spare the CPU of a capped frame; these runs go as
+        // fast as frames come, so they give it every core unless the caller chose otherwise.
+        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
+        {
+            start.Environment["LP_NUM_THREADS"] = System.Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         if (UsesXvfb(window))
         {
             start.FileName = XvfbRun;
